@@ -1,0 +1,41 @@
+using Tarvo.Desktop;
+using Tarvo.Game.Scenes;
+using Tarvo.Platform.Backends.Raylib;
+using Tarvo.Platform.Device;
+using Tarvo.Platform.Net;
+using Tarvo.Platform.Storage;
+
+DesktopOptions options;
+try { options = DesktopOptions.Parse(args); }
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
+
+Directory.CreateDirectory(options.DataDir);
+var log = new Log();
+using var logFile = new StreamWriter(Path.Combine(options.DataDir, "tarvo.log"), append: false) { AutoFlush = true };
+log.AddSink(Log.WriterSink(logFile));
+log.AddSink(e => { if (e.Level != LogLevel.Info) Log.WriterSink(Console.Error)(e); });
+
+var prefs = new FilePreferenceStore(Path.Combine(options.DataDir, "prefs.json"), log);
+var device = new DesktopDevice(options.DataDir, log, installerName: "tarvo-desktop");
+using var http = new HttpService();
+
+var serverBase = options.Server ?? "http://127.0.0.1:5170";
+var config = new GameConfig { ServerBase = serverBase, ProbeUrl = options.Probe, DataDir = options.DataDir };
+
+using (var host = new RaylibHost(new WindowOptions(options.Width, options.Height, options.Fps), prefs, device, log, http))
+{
+    host.FrameLimit = options.Frames;
+    GameScenes.Register(host.Engine, config);
+    var first = options.Scene ?? SceneNames.Start;
+    if (!host.Engine.Scenes.IsRegistered(first)) { Console.Error.WriteLine($"No scene named {first}"); return 2; }
+    host.Engine.Scenes.LoadNow(first);
+    host.Run();
+}
+log.Info("Tarvo closed");
+return 0;

@@ -1,0 +1,15 @@
+using Tarvo.Game.Interface;
+using Tarvo.Platform.Loop;
+
+namespace Tarvo.Game.Scenes;
+
+/// <summary>Registers every scene and template of the game with an engine.</summary>
+public static class GameScenes
+{
+    public static void Register(Engine engine, GameConfig config)
+    {
+        ToastTemplates.Register(engine.Templates);
+        engine.Scenes.Register(SceneNames.Start, e => StartScene.Build(e, config));
+        engine.Scenes.Register(SceneNames.Menu, e => MenuScene.Build(e, config));
+    }
+}

@@ -1,0 +1,35 @@
+using Tarvo.Platform.Scenes;
+
+namespace Tarvo.Platform.Audio;
+
+/// <summary>Plays a clip; the audio backend follows its state every frame. Silent when there is no audio device.</summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Loop;
+    public bool PlayOnStart;
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Bumped on every Play, so the backend restarts the sound.</summary>
+    public int PlayCount { get; private set; }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        IsPlaying = true;
+        PlayCount++;
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    /// <summary>The backend reports the end of a one-shot sound.</summary>
+    public void MarkFinished() => IsPlaying = false;
+
+    protected internal override void OnFirstActive()
+    {
+        if (PlayOnStart) Play();
+    }
+}

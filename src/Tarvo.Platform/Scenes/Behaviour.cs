@@ -1,0 +1,63 @@
+using System.Collections;
+using Tarvo.Platform.Loop;
+using Tarvo.Platform.Physics;
+
+namespace Tarvo.Platform.Scenes;
+
+/// <summary>
+/// Base of everything attached to an object. The engine calls the hooks in its frame order;
+/// an error in a hook ends that call alone and is logged.
+/// </summary>
+public abstract class Behaviour
+{
+    private GameObject? gameObject;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+    public Engine Engine => GameObject.Engine;
+    public Transform Transform => GameObject.Transform;
+    public bool IsAttached => gameObject != null;
+
+    /// <summary>False once the behaviour or its object was destroyed.</summary>
+    public bool IsAlive => gameObject is { IsAlive: true } && !removed;
+
+    /// <summary>Disabled behaviours get no frame, after-frame or physics-step hooks.</summary>
+    public bool Enabled { get; set; } = true;
+
+    internal bool Loaded { get; set; }
+    internal bool FirstActivated { get; set; }
+    internal bool removed;
+    internal long Order { get; set; }
+
+    internal void Attach(GameObject owner)
+    {
+        if (gameObject != null) throw new InvalidOperationException($"{GetType().Name} is already attached");
+        gameObject = owner;
+    }
+
+    /// <summary>When its object is loaded, or as it is attached to a live object.</summary>
+    protected internal virtual void OnLoad() { }
+
+    /// <summary>Once, before the first frame hook, when the object is first active. May start a routine.</summary>
+    protected internal virtual void OnFirstActive() { }
+
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void AfterFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnTriggerStay(TriggerZone zone) { }
+    protected internal virtual void OnTriggerExit(TriggerZone zone) { }
+    protected internal virtual void OnDestroyed() { }
+
+    // Services the game reaches through its behaviours.
+    public GameTime Time => Engine.Time;
+
+    /// <summary>Runs the operation named <paramref name="operation"/> once after <paramref name="delay"/> seconds of game time.</summary>
+    public void RunOnce(string operation, float delay) => Engine.Timers.Schedule(this, operation, delay, period: null);
+
+    /// <summary>Runs the named operation after <paramref name="delay"/>, then every <paramref name="period"/> seconds of game time.</summary>
+    public void RunRepeating(string operation, float delay, float period) => Engine.Timers.Schedule(this, operation, delay, period);
+
+    /// <summary>Starts a routine; its first step runs now. Starting the same routine again runs it beside the earlier one.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public T? FindBehaviour<T>() where T : class => Engine.Objects.FindBehaviour<T>();
+}

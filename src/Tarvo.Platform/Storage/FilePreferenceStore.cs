@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Tarvo.Platform.Device;
+
+namespace Tarvo.Platform.Storage;
+
+/// <summary>
+/// Preferences kept in one JSON object file: text entries as strings, float entries as numbers.
+/// Saving writes a temporary file, flushes it and renames it over the old one, so a crash mid-save
+/// leaves either the previous or the new file. A file that cannot be read is set aside, never overwritten.
+/// </summary>
+public sealed class FilePreferenceStore : PreferenceEntries
+{
+    private readonly Log log;
+
+    public FilePreferenceStore(string path, Log log)
+    {
+        Path = path;
+        this.log = log;
+        Load();
+    }
+
+    public string Path { get; }
+
+    private void Load()
+    {
+        if (!File.Exists(Path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: Entries[p.Name] = p.Value.GetString()!; break;
+                    case JsonValueKind.Number: Entries[p.Name] = p.Value.GetSingle(); break;
+                    default: log.Warning($"Preference '{p.Name}' has an unexpected {p.Value.ValueKind} value; skipped"); break;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or FormatException or InvalidOperationException)
+        {
+            Entries.Clear();
+            var aside = $"{Path}.broken-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
+            try { File.Move(Path, aside); }
+            catch (IOException moveError) { log.Error($"Could not set the broken preferences file aside as {aside}", moveError); }
+            log.Error($"Preferences file {Path} could not be read; kept as {aside}, starting with empty preferences", ex);
+        }
+    }
+
+    public override void Save()
+    {
+        if (!Dirty && File.Exists(Path)) return;
+        var dir = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = Path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, v) in Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+                {
+                    if (v is string s) w.WriteString(k, s);
+                    else w.WriteNumber(k, (float)v);
+                }
+                w.WriteEndObject();
+            }
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, Path, overwrite: true);
+        Dirty = false;
+    }
+
+    /// <summary>Default data folder: $XDG_DATA_HOME/tarvo, else ~/.local/share/tarvo.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(root, "tarvo");
+    }
+
+}

@@ -31,6 +31,9 @@ public class Button : Widget
     }
 
     public void ClearClickHandlers() => Clicked = null;
+
+    /// <summary>From now on a click runs exactly the actions bound to <paramref name="source"/>; this button's own are dropped.</summary>
+    public void TakeOverClicks(Button source) => Clicked = source.Clicked;
 }
 
 public enum FillMethod { Horizontal, Radial }

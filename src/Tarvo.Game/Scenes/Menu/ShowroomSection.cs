@@ -1,0 +1,121 @@
+using System.Numerics;
+using Tarvo.Game.Economy;
+using Tarvo.Game.World.Motorcycles;
+using Tarvo.Platform;
+using Tarvo.Platform.Input;
+using Tarvo.Platform.Rendering;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Scenes.Menu;
+
+/// <summary>
+/// The showroom: the catalogue's motorcycles on a turntable, one on display at a time, with an
+/// info card each and the buy, rent, sell and select buttons. Arrow keys page, Enter selects.
+/// </summary>
+public static class ShowroomSection
+{
+    /// <summary>Store key of the selected motorcycle's index, shared with the ride scene's garage.</summary>
+    public const string SelectionKey = "SLCTBK";
+
+    /// <summary>Second half of each motorcycle's owned-flag key (the first half is its name).</summary>
+    public const string OwnedSuffix = "_OWND";
+
+    public static SMTMGR Build(MenuContext ctx)
+    {
+        var turntable = BuildStage();
+        var motorcycles = new List<GameObject>();
+        for (var i = 0; i < Catalogue.Motorcycles.Count; i++)
+            motorcycles.Add(AddMotorcycle(turntable, Catalogue.Motorcycles[i], i));
+
+        var bar = new GameObject("ShowroomButtons", ctx.Canvas);
+        Button Action(string name, float x, string caption, float width = 200) =>
+            Ui.Button(bar, name, UiRect.At(0.5f, 1, x, -28, width, 60), caption, 24);
+        var buy = Action("Buy", 110, "خرید  (B)");
+        var rent = Action("Rent", -110, "اجاره  (R)");
+        var select = Action("Select", 110, "انتخاب  (Enter)");
+        var sell = Action("Sell", -110, "فروش  (S)");
+        var marker = Ui.Panel(bar, "Selected", UiRect.At(0.5f, 1, 0, -28, 260, 60), Color.FromHex("#1F9D55E6"));
+        Ui.RtlLabel(marker.GameObject, "Text", UiRect.Fill(4), "✓ انتخاب شده", 24).Align = TextAlign.Center;
+        var previous = Action("Previous", 420, "قبلی  →", 170);
+        var next = Action("Next", -420, "←  بعدی", 170);
+        Ui.RtlLabel(bar, "Hint", UiRect.At(0.5f, 1, 0, -96, 900, 28),
+            "کلیدهای جهت: ورق زدن · Enter: انتخاب · B: خرید · R: اجاره · S: فروش", 18).Align = TextAlign.Center;
+
+        var holder = new GameObject("Showroom");
+        holder.Add<ButtonShortcuts>(s => s.Bindings =
+        [
+            (Key.Left, next), (Key.Right, previous), (Key.Enter, select),
+            (Key.B, buy), (Key.R, rent), (Key.S, sell),
+        ]);
+        return holder.Add<SMTMGR>(m =>
+        {
+            m.BBT = buy.GameObject;
+            m.STBT = select.GameObject;
+            m.SDBT = marker.GameObject;
+            m.SBT = sell.GameObject;
+            m.RBT = rent.GameObject;
+            m.K = SelectionKey;
+            m.ITM = motorcycles;
+            m.NXTBT = next;
+            m.PRSBT = previous;
+        });
+
+        GameObject AddMotorcycle(GameObject stage, CatalogueEntry spec, int index)
+        {
+            var go = new GameObject($"Motorcycle {index}", stage);
+            MotorcycleModel.Build(go, spec);
+            var card = new GameObject("Card", go);
+            card.Add<Canvas>(c => c.SortOrder = 1);
+            var labels = BuildCard(card, spec);
+            go.Add<ITEMTMGR>(e =>
+            {
+                e.ISONE = spec.OwnedFromStart;
+                e.NOM = spec.Name;
+                e.K = OwnedSuffix;
+                e.RLS = spec.Price;
+                e.WGT = spec.Weight;
+                e.PWR = spec.Power;
+                e.SPD = spec.TopSpeed;
+                e.OIL = spec.Tank;
+                (e.NMTTX, e.VLMTTX, e.WGTTX, e.PWRTX, e.SPDTX, e.OILTX) = labels;
+            });
+            return go;
+        }
+    }
+
+    /// <summary>The motorcycle's info card on the right: name, price, rent price and the four stats.</summary>
+    private static (Label Name, Label Price, Label Weight, Label Power, Label Speed, Label Tank) BuildCard(GameObject card, CatalogueEntry spec)
+    {
+        var panel = Ui.Panel(card, "Panel", UiRect.At(1, 0.5f, -24, -30, 360, 380)).GameObject;
+        var name = Ui.Label(panel, "Name", UiRect.At(0.5f, 0, 0, 14, 330, 50), "", 34);
+        name.Color = Ui.Accent;
+        Label Row(int row, string caption)
+        {
+            var y = 76 + row * 48;
+            Ui.RtlLabel(panel, caption, UiRect.At(1, 0, -18, y, 150, 40), caption, 22);
+            return Ui.Label(panel, caption + " value", UiRect.At(0, 0, 18, y, 180, 40), "", 24, TextAlign.Left);
+        }
+        var price = Row(0, "قیمت");
+        Row(1, "اجاره").Text = spec.RentPrice.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+        return (name, price, Row(2, "وزن"), Row(3, "قدرت"), Row(4, "حداکثر سرعت"), Row(5, "حجم باک"));
+    }
+
+    /// <summary>Camera, light and the turning plate the motorcycles stand on; returns the plate.</summary>
+    private static GameObject BuildStage()
+    {
+        var stage = new GameObject("ShowroomStage");
+        var camera = new GameObject("ShowroomCamera", stage);
+        camera.Add<Camera>(c => { c.FieldOfView = 40; c.Background = Color.FromHex("#20252E"); });
+        camera.Transform.Position = new Vector3(3.1f, 1.6f, -3.3f);
+        camera.Transform.LookAt(new Vector3(-0.6f, 0.55f, 0));
+        new GameObject("Sun", stage).Add<DirectionalLight>();
+        var plate = new GameObject("Turntable", stage);
+        plate.Add<Turntable>();
+        new GameObject("Plate", plate).Add<MeshRenderer>(r => r.Mesh = new MeshBuilder()
+            .Cylinder(new Vector3(0, -0.04f, 0), Vector3.UnitY, 1.5f, 0.08f, 40, Color.FromHex("#5B6270"))
+            .Cylinder(new Vector3(0, -0.005f, 0), Vector3.UnitY, 1.38f, 0.02f, 40, Color.FromHex("#8A93A3"))
+            .Build("Turntable"));
+        return plate;
+    }
+}

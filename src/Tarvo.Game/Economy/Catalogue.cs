@@ -26,8 +26,7 @@ public sealed record CatalogueEntry(
     MotorcycleLook Look,
     bool OwnedFromStart = false)
 {
-    /// <summary>What a rent costs: a quarter plus a half of the price, each rounded down.</summary>
-    public int RentPrice => Price / 4 + Price / 2;
+    public int RentPrice => ITEMTMGR.RentFor(Price);
 }
 
 /// <summary>

@@ -53,8 +53,10 @@ public sealed class ITEMTMGR : Behaviour
         OILTX!.Text = Digits(OIL) + " L";
     }
 
+    public void VLD() => RNTPR = RentFor(RLS);
+
     /// <summary>The rent price: a quarter plus a half of the price, each rounded down.</summary>
-    public void VLD() => RNTPR = RLS / 4 + RLS / 2;
+    public static int RentFor(int price) => price / 4 + price / 2;
 
     public void RNT()
     {

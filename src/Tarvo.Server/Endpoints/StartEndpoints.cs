@@ -14,11 +14,13 @@ public static class StartEndpoints
 
     public const string RegisterLimit = "register";
 
+    private static readonly byte[] HealthBody = "ok"u8.ToArray();
+
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
         app.MapMethods("/check", [HttpMethods.Get, HttpMethods.Head], Replies.Handle(context => CheckAsync(context, server)));
         app.MapGet("/register", Replies.Handle(context => RegisterAsync(context, server))).RequireRateLimiting(RegisterLimit);
-        app.MapGet("/health", () => Replies.Text("ok"));
+        app.MapGet("/health", () => Replies.Bytes(HealthBody));
     }
 
     // "-1" banned device, "0" version below the minimum, "1" welcome. HEAD gets the same status without

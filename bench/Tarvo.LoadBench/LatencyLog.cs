@@ -20,6 +20,22 @@ public sealed class LatencyLog
         }
     }
 
+    /// <summary>Sends one GET, reads its body and logs how long it took.</summary>
+    public async Task GetAsync(HttpClient http, string path)
+    {
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            using var response = await http.GetAsync(path);
+            await response.Content.ReadAsByteArrayAsync();
+            Add(start, response.IsSuccessStatusCode);
+        }
+        catch (HttpRequestException)
+        {
+            Add(start, false);
+        }
+    }
+
     public static LatencyLog Merge(IEnumerable<LatencyLog> logs)
     {
         var merged = new LatencyLog();

@@ -86,20 +86,7 @@ static async Task<LatencyLog> SaturateAsync(HttpClient http, string path, int wo
     var logs = await Task.WhenAll(Enumerable.Range(0, workers).Select(async _ =>
     {
         var log = new LatencyLog();
-        while (Stopwatch.GetTimestamp() < end)
-        {
-            var start = Stopwatch.GetTimestamp();
-            try
-            {
-                using var response = await http.GetAsync(path);
-                await response.Content.ReadAsByteArrayAsync();
-                log.Add(start, response.IsSuccessStatusCode);
-            }
-            catch (HttpRequestException)
-            {
-                log.Add(start, false);
-            }
-        }
+        while (Stopwatch.GetTimestamp() < end) await log.GetAsync(http, path);
         return log;
     }));
     return LatencyLog.Merge(logs);

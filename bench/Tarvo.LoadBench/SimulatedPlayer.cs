@@ -57,7 +57,7 @@ public sealed class SimulatedPlayer(HttpClient http, int index)
         var inFlight = new List<Task>();
         while (!stop.IsCancellationRequested)
         {
-            inFlight.Add(GetAsync("/messages", Messages));
+            inFlight.Add(Messages.GetAsync(http, "/messages"));
             inFlight.RemoveAll(t => t.IsCompleted);
             await Pause(TimeSpan.FromSeconds(1), stop);
         }
@@ -68,24 +68,9 @@ public sealed class SimulatedPlayer(HttpClient http, int index)
     {
         while (!stop.IsCancellationRequested)
         {
-            await GetAsync("/online", Others);
-            await GetAsync("/messages/count", Others);
+            await Others.GetAsync(http, "/online");
+            await Others.GetAsync(http, "/messages/count");
             await Pause(TimeSpan.FromSeconds(5), stop);
-        }
-    }
-
-    private async Task GetAsync(string path, LatencyLog log)
-    {
-        var start = Stopwatch.GetTimestamp();
-        try
-        {
-            using var response = await http.GetAsync(path);
-            await response.Content.ReadAsByteArrayAsync();
-            log.Add(start, response.IsSuccessStatusCode);
-        }
-        catch (HttpRequestException)
-        {
-            log.Add(start, false);
         }
     }
 

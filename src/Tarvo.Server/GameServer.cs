@@ -31,6 +31,12 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>The address actually bound, with the real port; scene addresses are built from it.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>
+    /// A full address on this server, such as <c>AddressOf("/check?User_ID=")</c>. Use it rather than
+    /// appending to <see cref="BaseAddress"/>, whose text ends with "/".
+    /// </summary>
+    public string AddressOf(string pathAndQuery) => BaseAddress.GetLeftPart(UriPartial.Authority) + pathAndQuery;
+
     public static async Task<GameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
     {
         var urls = options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

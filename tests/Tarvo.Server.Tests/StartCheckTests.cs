@@ -64,7 +64,7 @@ public sealed class StartCheckTests
             var thumbprint = certificate.Thumbprint;
             using var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, cert, _, _) => cert?.Thumbprint == thumbprint };
             using var client = new HttpClient(handler) { BaseAddress = server.BaseAddress };
-            Assert.Equal("1", await client.GetStringAsync("/check?User_ID=dev&Game_Version=1"));
+            Assert.Equal("1", await client.GetStringAsync(server.AddressOf("/check?User_ID=dev&Game_Version=1")));
         }
         finally
         {

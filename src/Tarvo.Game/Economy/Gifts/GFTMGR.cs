@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Text.Json;
 using Tarvo.Game.Core;
 using Tarvo.Game.Interface;
-using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -35,22 +33,12 @@ public sealed class GFTMGR : Behaviour
         CKR!.Clicked += CK;
     }
 
-    public IEnumerator LDGFT()
+    public IEnumerator LDGFT() => ServerJson.Get<CDS>(GURL, Engine.Log, answer =>
     {
-        var request = HttpRequest.Get(GURL).Send();
-        yield return request;
-        if (!request.IsSuccess) yield break;
-        CDS answer;
-        try { answer = JsonRecord.FromJson<CDS>(request.Text); }
-        catch (JsonException ex)
-        {
-            Engine.Log.Warning($"Gift code answer is not a gift code object: {ex.Message}");
-            yield break;
-        }
         RCVI = answer.INTGR;
         RCVS = answer.STNG;
         USD = ENMS.GetBool(K + answer.STNG);
-    }
+    });
 
     public void CK()
     {

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Text.Json;
-using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -28,20 +26,16 @@ public sealed class PCKLDMGR : Behaviour
 
     public IEnumerator LDRPCK()
     {
-        var request = HttpRequest.Get(JURL).Send();
-        yield return request;
-        if (!request.IsSuccess) yield break;
-        DT answer;
-        try { answer = JsonRecord.FromJson<DT>(request.Text); }
-        catch (JsonException ex)
-        {
-            Engine.Log.Warning($"Text list answer is not a text list object: {ex.Message}");
-            yield break;
-        }
-        if (answer.PCKS == null) yield break;
+        yield return ServerJson.Get<DT>(JURL, Engine.Log, Apply);
+        if (LDD) yield return null;
+    }
+
+    /// <summary>A list without the array changes nothing; otherwise as many labels as there are strings take them.</summary>
+    private void Apply(DT answer)
+    {
+        if (answer.PCKS == null) return;
         var n = Math.Min(TXTS.Count, answer.PCKS.Count);
         for (var i = 0; i < n; i++) TXTS[i].Text = answer.PCKS[i] ?? "";
         LDD = true;
-        yield return null;
     }
 }

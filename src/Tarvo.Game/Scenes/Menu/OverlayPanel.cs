@@ -17,7 +17,7 @@ public static class OverlayPanel
     /// <summary>Builds a hidden panel and its opener; returns the panel to fill.</summary>
     public static GameObject Build(MenuContext ctx, string name, string title, string openerCaption, Key openerKey, int slot, Vector2 size)
     {
-        var overlays = ctx.Canvas.FindChild(Group) ?? new GameObject(Group, ctx.Canvas);
+        var overlays = Overlays(ctx) ?? Ui.Canvas(Group, sortOrder: 5);
         var panel = Ui.Panel(overlays, name, UiRect.At(0.5f, 0.5f, 0, -20, size.X, size.Y)).GameObject;
         Ui.RtlLabel(panel, "Title", UiRect.At(1, 0, -24, 16, size.X - 220, 48), title, 30);
         var close = Ui.Button(panel, "Close", UiRect.At(0, 0, 16, 16, 150, 48), "بستن  (Esc)", 20);
@@ -34,9 +34,13 @@ public static class OverlayPanel
     /// <summary>Opens the named panel (closing the others), if the menu has it.</summary>
     public static void Open(MenuContext ctx, string name)
     {
-        if (ctx.Canvas.FindChild(Group) is { } overlays && overlays.FindChild(name) is { } panel && !panel.ActiveSelf)
+        if (Overlays(ctx) is { } overlays && overlays.FindChild(name) is { } panel && !panel.ActiveSelf)
             Toggle(overlays, panel);
     }
+
+    /// <summary>The overlays' own canvas, drawn above the showroom's info cards.</summary>
+    private static GameObject? Overlays(MenuContext ctx) =>
+        ctx.Engine.Objects.All.FirstOrDefault(o => o.IsAlive && o.Name == Group && o.Get<Canvas>() != null);
 
     private static void Toggle(GameObject overlays, GameObject panel)
     {

@@ -42,7 +42,7 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
 
             game.Key("g");
             Thread.Sleep(800);
-            game.Click(640, 322); // the code field
+            game.Click(520, 322); // the code field
             game.Type(Code);
             game.Key("Return");
             Thread.Sleep(900);

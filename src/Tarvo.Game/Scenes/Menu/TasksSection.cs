@@ -54,8 +54,8 @@ public static class TasksSection
     private static GameObject Row(GameObject panel, int index)
     {
         var row = Ui.Panel(panel, $"Task {index}", UiRect.At(0.5f, 0, 0, 80 + index * 84, 780, 72), Color.FromHex("#263043E6")).GameObject;
-        Ui.RtlLabel(row, "Description", UiRect.At(1, 0.5f, -16, 0, 420, 60), "", 22);
-        Ui.Widget<Slider>(row, "Progress", UiRect.At(0.5f, 0.5f, -60, 0, 170, 20), s => { s.Min = 0; s.Max = 1; s.Interactable = false; s.Color = Ui.Accent; });
+        Ui.RtlLabel(row, "Description", UiRect.At(1, 0.5f, -16, 0, 380, 60), "", 22);
+        Ui.Widget<Slider>(row, "Progress", UiRect.At(0.5f, 0.5f, -100, 0, 170, 20), s => { s.Min = 0; s.Max = 1; s.Interactable = false; s.Color = Ui.Accent; });
         Ui.Button(row, "Reward", UiRect.At(0, 0.5f, 14, 0, 150, 52), "", 24);
         return row;
     }

@@ -21,6 +21,9 @@ public static class ShowroomSection
     /// <summary>Second half of each motorcycle's owned-flag key (the first half is its name).</summary>
     public const string OwnedSuffix = "_OWND";
 
+    /// <summary>The motorcycles stand larger than life on the turntable, so their shapes read from the menu camera.</summary>
+    private const float DisplayScale = 1.4f;
+
     public static SMTMGR Build(MenuContext ctx)
     {
         var turntable = BuildStage();
@@ -64,6 +67,7 @@ public static class ShowroomSection
         GameObject AddMotorcycle(GameObject stage, CatalogueEntry spec, int index)
         {
             var go = new GameObject($"Motorcycle {index}", stage);
+            go.Transform.LocalScale = new Vector3(DisplayScale);
             MotorcycleModel.Build(go, spec);
             var card = new GameObject("Card", go);
             card.Add<Canvas>(c => c.SortOrder = 1);

@@ -34,17 +34,17 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
             var backdrop = Png.Average(showroom, 20, 300, 40, 40);
             Assert.True(stage != backdrop, $"nothing drawn on the turntable (brightest {stage}, backdrop {backdrop})");
 
-            game.Key("Left"); // the next motorcycle: not owned, 4,000 to buy
+            Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy
             Thread.Sleep(400);
-            game.Key("b");
+            Press(game, "b");
             Thread.Sleep(1200);
             Shot(game, dir, "purchase.png");
 
-            game.Key("g");
+            Press(game, "g");
             Thread.Sleep(800);
             game.Click(520, 322); // the code field
             game.Type(Code);
-            game.Key("Return");
+            Press(game, "Return");
             Thread.Sleep(900);
             var gift = Shot(game, dir, "gift.png");
             var toast = Png.Average(gift, 300, 612, 680, 60);
@@ -57,6 +57,9 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         Assert.Equal("1", stored(StoreSettings.BOOL_SALT + GiftSection.UsedKeyPrefix + Code));
         Assert.Equal((20_000 - Catalogue.Motorcycles[1].Price + 1000).ToString(CultureInfo.CurrentCulture), stored(StoreSettings.INT_SALT + CashSetup.BalanceKey));
     }
+
+    /// <summary>Holds the key for a few frames, so a slow software-rendered frame cannot miss it.</summary>
+    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
 
     private string Shot(GameProcess game, TempDir dir, string name)
     {

@@ -42,7 +42,7 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
 
             Press(game, "g");
             Thread.Sleep(800);
-            game.Click(520, 322); // the code field
+            game.Click(520, 350); // the code field
             game.Type(Code);
             Press(game, "Return");
             Thread.Sleep(900);

@@ -40,8 +40,8 @@ public static class ShowroomSection
         var sell = Action("Sell", -110, "فروش  (S)");
         var marker = Ui.Panel(bar, "Selected", UiRect.At(0.5f, 1, 0, -28, 260, 60), Color.FromHex("#1F9D55E6"));
         Ui.RtlLabel(marker.GameObject, "Text", UiRect.Fill(4), "✓ انتخاب شده", 24).Align = TextAlign.Center;
-        var previous = Action("Previous", 420, "قبلی  →", 170);
-        var next = Action("Next", -420, "←  بعدی", 170);
+        var previous = Action("Previous", 340, "قبلی  →", 160);
+        var next = Action("Next", -340, "←  بعدی", 160);
         Ui.RtlLabel(bar, "Hint", UiRect.At(0.5f, 1, 0, -96, 900, 28),
             "کلیدهای جهت: ورق زدن · Enter: انتخاب · B: خرید · R: اجاره · S: فروش", 18).Align = TextAlign.Center;
 

@@ -42,7 +42,7 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
 
             Press(game, "g");
             Thread.Sleep(800);
-            Press(game, 520, 350); // the code field
+            game.Click(520, 350); // the code field
             game.Type(Code);
             Press(game, "Return");
             Thread.Sleep(900);
@@ -60,16 +60,6 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
 
     /// <summary>Holds the key for a few frames, so a slow software-rendered frame cannot miss it.</summary>
     private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
-
-    /// <summary>Presses the mouse button there for a few frames, as a finger would.</summary>
-    private static void Press(GameProcess game, int x, int y)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
-        Tools.Run("xdotool", ["mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)], env);
-        Tools.Run("xdotool", ["mousedown", "1"], env);
-        Thread.Sleep(150);
-        Tools.Run("xdotool", ["mouseup", "1"], env);
-    }
 
     private string Shot(GameProcess game, TempDir dir, string name)
     {

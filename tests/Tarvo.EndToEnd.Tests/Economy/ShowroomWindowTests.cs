@@ -28,16 +28,12 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Menu"))
         {
             game.WaitForWindow();
-            Thread.Sleep(1500);
-            var showroom = Shot(game, dir, "showroom.png");
-            var stage = Png.Max(showroom, 300, 200, 400, 300);
-            var backdrop = Png.Average(showroom, 20, 300, 40, 40);
-            Assert.True(stage != backdrop, $"nothing drawn on the turntable (brightest {stage}, backdrop {backdrop})");
+            ShotWhen(game, dir, "showroom.png", p => StageShare(p, Catalogue.Motorcycles[0]) > 0.005, "the first motorcycle on the turntable");
 
             Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy
-            Thread.Sleep(400);
+            ShotWhen(game, dir, "next.png", p => StageShare(p, Catalogue.Motorcycles[1]) > 0.005, "the second motorcycle on the turntable");
             Press(game, "b");
-            Thread.Sleep(1200);
+            Thread.Sleep(1000);
             Shot(game, dir, "purchase.png");
 
             Press(game, "g");
@@ -45,10 +41,7 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
             game.Click(520, 350); // the code field
             game.Type(Code);
             Press(game, "Return");
-            Thread.Sleep(900);
-            var gift = Shot(game, dir, "gift.png");
-            var toast = Png.Average(gift, 300, 612, 680, 60);
-            Assert.True(toast.G > toast.R + 40 && toast.G > toast.B, $"no green toast at the bottom (average {toast})");
+            ShotWhen(game, dir, "gift.png", p => Png.Average(p, 300, 612, 680, 60) is var t && t.G > t.R + 40 && t.G > t.B, "the green toast");
             Assert.Equal(0, game.Close());
         }
 
@@ -66,6 +59,30 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         var path = game.Screenshot(dir[name]);
         output.WriteLine($"screenshot: {path}");
         return path;
+    }
+
+    /// <summary>Captures the screen until <paramref name="seen"/> holds of the capture (the game may draw slowly).</summary>
+    private void ShotWhen(GameProcess game, TempDir dir, string name, Func<string, bool> seen, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            var path = Shot(game, dir, name);
+            if (seen(path)) return;
+            Assert.True(DateTime.UtcNow < deadline, $"{what} did not show ({path})");
+            Thread.Sleep(300);
+        }
+    }
+
+    /// <summary>The share of the turntable's part of the screen drawn in the motorcycle's body colour (shading allowed for).</summary>
+    private static double StageShare(string png, CatalogueEntry motorcycle)
+    {
+        var (r, g, b, _) = motorcycle.Look.Body.ToBytes();
+        var colour = $"#{r:X2}{g:X2}{b:X2}";
+        var (code, text, err) = Tools.Run("convert", [png, "-crop", "500x300+390+150", "-fuzz", "18%", "-fill", "black", "+opaque", colour,
+            "-fill", "white", "-opaque", colour, "-format", "%[fx:mean]", "info:"]);
+        Assert.True(code == 0, err);
+        return double.Parse(text, CultureInfo.InvariantCulture);
     }
 
     private static void SeedBalance(string dataDir, int balance)

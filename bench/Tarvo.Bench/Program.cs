@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Running;
 
-// dotnet run -c Release --project bench/Tarvo.Bench -- --filter '*'   (or a class name pattern)
+// Run all with: dotnet run -c Release --project bench/Tarvo.Bench -- --filter '*'
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program;

@@ -41,19 +41,19 @@ internal sealed class UiPainter(UiTextures textures) : IUiPainter
         var textureId = picture != null ? textures.Of(picture).Id : Rlgl.GetTextureIdDefault();
         var (cr, cg, cb, ca) = color.ToBytes();
         var center = r.Center;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(textureId);
+        // The texture goes after Begin: a new draw mode starts with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(cr, cg, cb, ca);
         for (var i = 0; i + 1 < points.Count; i++)
         {
+            // The pie runs clockwise on screen; Raylib keeps triangles wound the other way.
             Vertex(center, r);
-            Vertex(points[i], r);
             Vertex(points[i + 1], r);
+            Vertex(points[i], r);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Vertex(Vector2 p, RectF r)

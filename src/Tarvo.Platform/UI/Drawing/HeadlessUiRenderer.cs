@@ -10,11 +10,7 @@ namespace Tarvo.Platform.UI.Drawing;
 /// </summary>
 public sealed class HeadlessUiRenderer : IFrameRenderer
 {
-    private readonly IUiPainter painter;
-
-    public HeadlessUiRenderer() : this(new NullPainter()) { }
-
-    internal HeadlessUiRenderer(IUiPainter painter) => this.painter = painter;
+    private readonly NullPainter painter = new();
 
     public void Draw(Engine engine) => engine.Ui.Draw(painter);
 

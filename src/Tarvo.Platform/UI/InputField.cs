@@ -112,7 +112,7 @@ public class InputField : Selectable
     {
         var shift = mods.HasFlag(KeyModifiers.Shift);
         var ctrl = mods.HasFlag(KeyModifiers.Control);
-        var rtl = IsRightToLeft(text);
+        var rtl = TextLayout.FirstStrongIsRightToLeft(text);
         switch (key)
         {
             case Key.Backspace: Backspace(); return true;
@@ -232,15 +232,4 @@ public class InputField : Selectable
 
     private int Previous(int i) => i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(text[i - 1]) && char.IsHighSurrogate(text[i - 2]) ? i - 2 : i - 1;
     private int Next(int i) => i >= text.Length ? text.Length : i + 1 < text.Length && char.IsHighSurrogate(text[i]) && char.IsLowSurrogate(text[i + 1]) ? i + 2 : i + 1;
-
-    /// <summary>Whether the first strong letter is Arabic script (the paragraph reads right to left).</summary>
-    internal static bool IsRightToLeft(string s)
-    {
-        foreach (var r in s.EnumerateRunes())
-        {
-            if (TextLayout.IsArabicScript(r) && Rune.IsLetter(r)) return true;
-            if (Rune.IsLetter(r)) return false;
-        }
-        return false;
-    }
 }

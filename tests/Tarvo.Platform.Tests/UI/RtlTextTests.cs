@@ -64,4 +64,16 @@ public sealed class RtlTextTests
         Assert.Equal("Ali", label.Text); // Latin reads back unchanged
         Assert.Equal("", RtlText.DisplayForm(""));
     }
+
+    [Theory]
+    [InlineData("سلام 42 دنیا", true)]
+    [InlineData("42 سلام", true)]     // digits are neutral: the first letter decides
+    [InlineData("Tarvo سلام", false)]
+    public void A_plain_label_takes_its_direction_from_the_first_letter(string text, bool rightToLeft)
+    {
+        var fonts = Tarvo.Platform.UI.Text.FontSet.Shared;
+        var plain = Tarvo.Platform.UI.Text.TextLayout.Shape(fonts, text, 24, null, TextAlign.Left, rightToLeft: false);
+        var forced = Tarvo.Platform.UI.Text.TextLayout.Shape(fonts, text, 24, null, TextAlign.Left, rightToLeft: true);
+        Assert.Equal(rightToLeft, plain.DisplayLines(fonts).SequenceEqual(forced.DisplayLines(fonts)));
+    }
 }

@@ -57,7 +57,7 @@ internal sealed class TextLayout
             {
                 FontMapper = fonts,
                 MaxWidth = maxWidth,
-                BaseDirection = rightToLeft ? TextDirection.RTL : TextDirection.Auto,
+                BaseDirection = rightToLeft || FirstStrongIsRightToLeft(text) ? TextDirection.RTL : TextDirection.LTR,
                 Alignment = align switch { TextAlign.Left => TextAlignment.Left, TextAlign.Right => TextAlignment.Right, _ => TextAlignment.Center },
             };
             foreach (var (start, length, family) in FontRuns(text))
@@ -92,6 +92,14 @@ internal sealed class TextLayout
         }
         if (i > runStart) runs.Add((runStart, i - runStart, current));
         return runs;
+    }
+
+    /// <summary>Whether the first letter is Arabic script: then the paragraph reads right to left.</summary>
+    internal static bool FirstStrongIsRightToLeft(string s)
+    {
+        foreach (var r in s.EnumerateRunes())
+            if (Rune.IsLetter(r)) return IsArabicScript(r);
+        return false;
     }
 
     internal static bool IsArabicScript(Rune r) => r.Value is (>= 0x0600 and <= 0x06FF) or (>= 0x0750 and <= 0x077F)

@@ -36,4 +36,6 @@ public sealed class Canvas : Behaviour
     public RectF CanvasToScreen(RectF r) => r.Scaled(Scale, Vector2.Zero);
 
     internal long CreationOrder => Order;
+
+    protected override void OnLoad() => Engine.Ui.Register(this);
 }

@@ -26,6 +26,7 @@ public sealed class UiSystem
     ];
 
     private readonly Engine engine;
+    private readonly List<Canvas> registered = [];
     private readonly List<Canvas> canvases = [];
     private readonly KeyRepeat repeat = new();
     private TextCache? text;
@@ -101,10 +102,15 @@ public sealed class UiSystem
         text?.NextFrame();
     }
 
+    /// <summary>Canvases sign up when loaded; destroyed ones drop out at the next frame.</summary>
+    internal void Register(Canvas canvas) => registered.Add(canvas);
+
     private void RefreshCanvases()
     {
+        registered.RemoveAll(c => !c.IsAlive);
         canvases.Clear();
-        canvases.AddRange(engine.Objects.FindAll<Canvas>().Where(c => c.Enabled));
+        foreach (var c in registered)
+            if (c.Enabled && c.GameObject.ActiveInHierarchy) canvases.Add(c);
         canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder));
     }
 

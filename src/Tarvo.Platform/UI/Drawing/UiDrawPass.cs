@@ -11,8 +11,10 @@ internal readonly struct UiDrawPass(UiDrawContext ctx, Selectable? focusRing) : 
         if (node.Alpha <= 0.002f) return false;
         ctx.Alpha = node.DimmedAbove ? node.Alpha * DimmedAlpha : node.Alpha;
         ScrollView? scroll = null;
-        foreach (var b in node.Object.Behaviours)
+        var behaviours = node.Object.Behaviours;
+        for (var k = 0; k < behaviours.Count; k++)
         {
+            var b = behaviours[k];
             if (b is not Widget { Enabled: true } w || !w.IsAlive) continue;
             w.Draw(ctx, node.RectOf(w));
             if (w is ScrollView s) scroll = s;

@@ -7,8 +7,10 @@ internal struct UiLayoutPass : IUiVisitor
 
     public void Exit(in UiNode node)
     {
-        foreach (var b in node.Object.Behaviours)
+        var behaviours = node.Object.Behaviours;
+        for (var k = 0; k < behaviours.Count; k++)
         {
+            var b = behaviours[k];
             if (!b.IsAlive || !b.Enabled) continue;
             if (b is VerticalLayout layout) layout.Arrange();
             else if (b is ScrollView scroll) scroll.ApplyOffset();

@@ -32,8 +32,12 @@ internal static class FocusOrder
         public bool Enter(in UiNode node)
         {
             if (!node.Pointable || node.Alpha <= 0) return false; // hidden or see-through: not reachable by pointer either
-            foreach (var b in node.Object.Behaviours)
+            var behaviours = node.Object.Behaviours;
+            for (var k = 0; k < behaviours.Count; k++)
+            {
+                var b = behaviours[k];
                 if (b is Selectable { Navigable: true } s && s.IsUsable) Found.Add(s);
+            }
             return true;
         }
 

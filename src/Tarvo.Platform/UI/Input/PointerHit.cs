@@ -24,8 +24,12 @@ internal readonly record struct PointerHit(Canvas Canvas, Vector2 Position, Widg
     {
         for (; o != null; o = o.Parent)
         {
-            foreach (var b in o.Behaviours)
+            var behaviours = o.Behaviours;
+            for (var k = 0; k < behaviours.Count; k++)
+            {
+                var b = behaviours[k];
                 if (b is T t && b.IsAlive && b.Enabled) return t;
+            }
             if (o == canvas.GameObject) break;
         }
         return null;
@@ -40,8 +44,12 @@ internal readonly record struct PointerHit(Canvas Canvas, Vector2 Position, Widg
         {
             if (!node.Pointable) return false; // nothing below a see-through group takes the pointer
             if (!node.Clip.Contains(Point)) return false; // children sit inside the same viewports
-            foreach (var b in node.Object.Behaviours)
+            var behaviours = node.Object.Behaviours;
+            for (var k = 0; k < behaviours.Count; k++)
+            {
+                var b = behaviours[k];
                 if (b is Widget { CatchesPointer: true, Enabled: true } w && w.IsAlive && node.RectOf(w).Contains(Point)) Hit = w;
+            }
             return true;
         }
 

@@ -1,3 +1,4 @@
+using Tarvo.Game.Interface;
 using Tarvo.Platform;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Scenes;
@@ -46,8 +47,10 @@ public static class UiDemoScene
         Row(card, 1, "کیفیت", r => Ui.Slider(r, "Quality", UiRect.At(0, 0.5f, 0, 0, 280, 32), 1, 5, 3, wholeNumbers: true));
         Row(card, 2, "سایه‌ها", r => Ui.Toggle(r, "Shadows", UiRect.At(0, 0.5f, 0, 0, 64, 34), true));
         Row(card, 3, "نام کاربری", r => Ui.Input(r, "UserName", UiRect.At(0, 0.5f, 0, 0, 280, 46), "نام خود را بنویسید", 20));
-        Ui.AccentButton(card, "Save", UiRect.At(1, 1, -28, -20, 150, 50), "ذخیره");
-        Ui.Button(card, "Cancel", UiRect.At(1, 1, -196, -20, 150, 50), "انصراف");
+        Ui.AccentButton(card, "Save", UiRect.At(1, 1, -28, -20, 150, 50), "ذخیره").Clicked +=
+            () => Toasts.Show("تنظیمات ذخیره شد", 2, 1, false);
+        Ui.Button(card, "Cancel", UiRect.At(1, 1, -196, -20, 150, 50), "انصراف").Clicked +=
+            () => Toasts.Show("تغییرات کنار گذاشته شد", 2, 3, false);
         Ui.Button(card, "Buy", UiRect.At(0, 1, 28, -20, 150, 50), "خرید").Interactable = false;
     }
 

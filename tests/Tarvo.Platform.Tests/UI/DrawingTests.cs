@@ -56,4 +56,19 @@ public sealed class DrawingTests
         var box = ui.Painter.Calls.Last(c => c.Kind == "rect");
         Assert.Equal(Theme.Disabled(b.Color), box.Color);
     }
+
+    [Fact]
+    public void A_label_with_no_room_or_an_enormous_text_still_draws()
+    {
+        var huge = new string('ب', 20000);
+        using var ui = new UiHarness(c =>
+        {
+            UiHarness.Label<RtlLabel>(c, "Tiny", UiRect.Centered(0, 0, 0, 0), "سلام دنیا");
+            UiHarness.Add<Label>(c, "Huge", UiRect.Centered(0, 0, 100, 30), l => { l.Text = huge; l.Wrap = false; });
+        });
+        Assert.Empty(ui.Host.Errors);
+        Assert.Equal(2, ui.Painter.Calls.Count(c => c.Kind == "text"));
+        var raster = ui.Text.Get(huge, 24, null, TextAlign.Center, false).Raster;
+        Assert.InRange(raster.Width, 8000, 8192);
+    }
 }

@@ -42,7 +42,7 @@ internal sealed class UiDrawContext(IUiPainter painter, TextCache? text)
     /// <summary>Text in a rectangle: aligned across, centred down; wrapped at the rectangle's width when asked.</summary>
     public void Text(string text, RectF rect, float fontSize, TextAlign align, bool rightToLeft, bool wrap, Color color)
     {
-        if (text.Length == 0 || color.A * Alpha <= 0) return;
+        if (text.Length == 0 || color.A * Alpha <= 0 || fontSize * Scale < 1) return;
         var px = Px(rect);
         if (TextCache == null)
         {

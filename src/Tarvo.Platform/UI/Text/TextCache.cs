@@ -65,7 +65,7 @@ internal sealed class TextCache(FontSet fonts)
     {
         // Quantise so a window being resized does not fill the cache with near-equal sizes.
         var size = MathF.Round(pixelSize * 2) / 2;
-        var width = maxWidth is { } w ? MathF.Round(w) : -1;
+        var width = maxWidth is { } w && w >= 1 ? MathF.Round(w) : -1; // no room to wrap in: one line
         var key = new TextKey(text, size, width, align, rightToLeft);
         if (!entries.TryGetValue(key, out var entry))
         {

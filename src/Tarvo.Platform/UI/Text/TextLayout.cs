@@ -213,8 +213,10 @@ internal sealed class TextLayout
     /// </summary>
     public TextRaster Rasterize(int pad)
     {
-        var w = Math.Max(1, (int)MathF.Ceiling(InkRight - InkLeft) + 2 * pad);
-        var h = Math.Max(1, (int)MathF.Ceiling(Height) + 2 * pad);
+        // Past this a texture would not load; text that long is cut off rather than lost altogether.
+        const int MaxSide = 8192;
+        var w = Math.Clamp((int)MathF.Ceiling(InkRight - InkLeft) + 2 * pad, 1, MaxSide);
+        var h = Math.Clamp((int)MathF.Ceiling(Height) + 2 * pad, 1, MaxSide);
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(bitmap))
         {

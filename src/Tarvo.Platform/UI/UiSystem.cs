@@ -53,6 +53,9 @@ public sealed class UiSystem
     /// <summary>The control under a press that has not been released yet.</summary>
     public Selectable? Pressed => pressed;
 
+    /// <summary>The pointer is over a widget that catches it: a drag there belongs to the interface, not the camera.</summary>
+    public bool IsPointerOverWidget { get; private set; }
+
     /// <summary>Shaped text of this engine; null when no Persian-capable font is installed (said once in the log).</summary>
     internal TextCache? Text
     {
@@ -80,7 +83,11 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         RefreshCanvases();
-        if (canvases.Count == 0 && pressed == null && Focused == null) return;
+        if (canvases.Count == 0 && pressed == null && Focused == null)
+        {
+            IsPointerOverWidget = false;
+            return;
+        }
         Layout();
         DropStale();
         HandlePointer();
@@ -141,6 +148,7 @@ public sealed class UiSystem
         var input = engine.Input;
         var screen = input.PointerPosition;
         var hit = PointerHit.Find(canvases, screen);
+        IsPointerOverWidget = hit != null;
         var handler = hit?.Handler is { IsUsable: true } h ? h : null;
 
         if (input.WasPointerPressed) Press(hit, handler, screen);

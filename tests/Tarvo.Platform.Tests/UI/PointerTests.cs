@@ -26,8 +26,11 @@ public sealed class PointerTests
         var (ui, b, log) = OneButton();
         using var _ = ui;
         var center = ui.CenterOf(b);
+        ui.MoveTo(center + new Vector2(400, 0));
+        Assert.False(ui.Engine.Ui.IsPointerOverWidget);
         ui.MoveTo(center);
         Assert.Equal(WidgetState.Hover, b.State);
+        Assert.True(ui.Engine.Ui.IsPointerOverWidget);
         ui.Press(center);
         Assert.Equal(WidgetState.Pressed, b.State);
         Assert.Empty(log); // not on the press

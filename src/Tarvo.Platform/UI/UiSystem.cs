@@ -50,9 +50,6 @@ public sealed class UiSystem
     /// <summary>An input field has the keyboard: game key bindings should stand back.</summary>
     public bool IsTyping => Focused is InputField;
 
-    /// <summary>The control under a press that has not been released yet.</summary>
-    public Selectable? Pressed => pressed;
-
     /// <summary>The pointer is over a widget that catches it: a drag there belongs to the interface, not the camera.</summary>
     public bool IsPointerOverWidget { get; private set; }
 

@@ -89,6 +89,18 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void Enter_submits_the_text_and_keeps_it()
+    {
+        var (ui, f) = Field();
+        using var _ = ui;
+        var sent = new List<string>();
+        f.Submitted += sent.Add;
+        ui.Type("درود");
+        ui.Key(Key.Enter);
+        Assert.Equal((["درود"], "درود"), (sent, f.Text));
+    }
+
+    [Fact]
     public void Clicking_elsewhere_takes_the_keyboard_away_and_typing_then_goes_nowhere()
     {
         var (ui, f) = Field();

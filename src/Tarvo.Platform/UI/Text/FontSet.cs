@@ -16,11 +16,10 @@ internal sealed class FontSet : FontMapper
     private readonly Dictionary<ushort, int> presentationForms = [];
     private readonly Dictionary<SKTypeface, SKFont> fonts = [];
 
-    private FontSet(SKTypeface? persian, SKTypeface? latin, string? persianPath)
+    private FontSet(SKTypeface? persian, SKTypeface? latin)
     {
         Persian = persian;
         Latin = latin ?? persian;
-        PersianPath = persianPath;
         if (persian != null) IndexPresentationForms(persian);
     }
 
@@ -28,7 +27,6 @@ internal sealed class FontSet : FontMapper
 
     public SKTypeface? Persian { get; }
     public SKTypeface? Latin { get; }
-    public string? PersianPath { get; }
 
     /// <summary>False when no Persian-capable font is installed: text then falls back to the window's own font.</summary>
     public bool Available => Persian != null;
@@ -73,8 +71,7 @@ internal sealed class FontSet : FontMapper
         var latinPath = FontLocator.FindLatin(HasGlyphs);
         return new FontSet(
             persianPath == null ? null : SKTypeface.FromFile(persianPath),
-            latinPath == null ? null : SKTypeface.FromFile(latinPath),
-            persianPath);
+            latinPath == null ? null : SKTypeface.FromFile(latinPath));
     }
 
     private static bool HasGlyphs(string path, int[] codePoints)

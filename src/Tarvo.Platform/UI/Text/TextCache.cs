@@ -94,11 +94,4 @@ internal sealed class TextCache(FontSet fonts)
             Evicted?.Invoke(entry);
         }
     }
-
-    /// <summary>Drops everything (the window closes); every texture goes through <see cref="Evicted"/>.</summary>
-    public void Clear()
-    {
-        foreach (var entry in entries.Values) Evicted?.Invoke(entry);
-        entries.Clear();
-    }
 }

@@ -47,8 +47,6 @@ internal sealed class TextLayout
     public float InkLeft { get; }
     public float InkRight { get; }
 
-    public int LineCount => block.Lines.Count;
-
     public static TextLayout Shape(FontSet fonts, string text, float pixelSize, float? maxWidth, TextAlign align, bool rightToLeft)
     {
         lock (ShapeGate)

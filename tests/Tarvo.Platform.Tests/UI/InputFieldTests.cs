@@ -97,7 +97,8 @@ public sealed class InputFieldTests
         f.Submitted += sent.Add;
         ui.Type("درود");
         ui.Key(Key.Enter);
-        Assert.Equal((["درود"], "درود"), (sent, f.Text));
+        Assert.Equal(["درود"], sent);
+        Assert.Equal("درود", f.Text);
     }
 
     [Fact]

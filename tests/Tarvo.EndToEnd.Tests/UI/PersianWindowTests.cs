@@ -38,15 +38,11 @@ public sealed class PersianWindowTests
         using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", UiDemoScene.Name);
         game.WaitForWindow();
         Thread.Sleep(1000);
-        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
-        var c = field.Center;
-        // A press held over a few frames: a click shorter than one frame never reaches the window's input.
-        Xdo(env, "mousemove", ((int)c.X).ToString(), ((int)c.Y).ToString());
-        Xdo(env, "mousedown", "1");
-        Thread.Sleep(150);
-        Xdo(env, "mouseup", "1");
+        game.Click((int)field.Center.X, (int)field.Center.Y);
         Thread.Sleep(300);
-        Xdo(env, "type", "--delay", "200", "ستاره 42");
+        // Slowly: xdotool types Persian by remapping a spare key, and a fast run drops letters.
+        var (code, _, err) = Tools.Run("xdotool", ["type", "--delay", "200", "ستاره 42"], new Dictionary<string, string> { ["DISPLAY"] = game.Display });
+        Assert.True(code == 0, $"xdotool type failed: {err}");
         Thread.Sleep(600);
 
         // Inside the field's border only: the frame confuses the OCR's line finder.
@@ -93,11 +89,5 @@ public sealed class PersianWindowTests
             return true;
         });
         Assert.True(ok, $"no line reads \"{string.Join(' ', words)}\" in order; OCR gave:\n{ocr}");
-    }
-
-    private static void Xdo(Dictionary<string, string> env, params string[] args)
-    {
-        var (code, _, err) = Tools.Run("xdotool", args, env, 30_000);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {err}");
     }
 }

@@ -10,7 +10,7 @@ namespace Tarvo.Platform.UI;
 
 /// <summary>
 /// The interface of one engine: every frame, right after input is sampled and before the frame hooks,
-/// it routes the pointer and the keyboard to the widgets of the active canvases (topmost canvas first),
+/// it routes the pointer, the keyboard and the gamepad to the widgets of the active canvases (topmost canvas first),
 /// so click and value handlers run before the game's own frame hooks see the frame. The renderer calls
 /// <see cref="Draw"/> to draw the canvases in sort order.
 /// </summary>
@@ -38,6 +38,7 @@ public sealed class UiSystem
     private Vector2 pressStart, lastPointer;
     private bool draggingScroll;
     private Selectable? hovered;
+    private bool southWasDown;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -49,6 +50,9 @@ public sealed class UiSystem
 
     /// <summary>An input field has the keyboard: game key bindings should stand back.</summary>
     public bool IsTyping => Focused is InputField;
+
+    /// <summary>The usable control under the pointer, if any (the window shows a hand or a text cursor over it).</summary>
+    public Selectable? Hovered => hovered;
 
     /// <summary>The pointer is over a widget that catches it: a drag there belongs to the interface, not the camera.</summary>
     public bool IsPointerOverWidget { get; private set; }
@@ -89,6 +93,7 @@ public sealed class UiSystem
         DropStale();
         HandlePointer();
         HandleKeyboard();
+        HandleGamepad();
     }
 
     internal void Draw(IUiPainter painter)
@@ -220,12 +225,8 @@ public sealed class UiSystem
         var mods = (input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift) ? KeyModifiers.Shift : 0)
                    | (input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl) ? KeyModifiers.Control : 0);
 
-        if (repeat.Fired(input, Key.Tab, now, repeats: true))
-        {
-            var next = FocusOrder.Step(FocusOrder.Of(canvases), Focused, mods.HasFlag(KeyModifiers.Shift) ? -1 : 1);
-            Focus(next, showRing: true);
-            if (next != null && FindUp<ScrollView>(next) is { } list) list.Reveal(next.CanvasRect);
-        }
+        if (repeat.Fired(input, Key.Tab, now, repeats: true)) MoveFocus(mods.HasFlag(KeyModifiers.Shift) ? -1 : 1);
+        if (input.WasKeyPressed(Key.Escape) && Focused != null) Focus(null); // Escape still reaches the game too
 
         if (Focused is not { } focused) return;
         if (focused is InputField field && !mods.HasFlag(KeyModifiers.Control)) field.Type(input.TypedText);
@@ -237,6 +238,30 @@ public sealed class UiSystem
                 focused.OnKeyPressed(key, mods);
             if (input.WasKeyReleased(key)) focused.OnKeyReleased(key);
         }
+    }
+
+    private void MoveFocus(int direction)
+    {
+        var next = FocusOrder.Step(FocusOrder.Of(canvases), Focused, direction);
+        Focus(next, showRing: true);
+        if (next != null && FindUp<ScrollView>(next) is { } list) list.Reveal(next.CanvasRect);
+    }
+
+    /// <summary>The gamepad stands in for the keys: the D-pad moves the focus (up, down) and steps (left, right), South is Enter.</summary>
+    private void HandleGamepad()
+    {
+        var input = engine.Input;
+        if (input.WasGamepadButtonPressed(GamepadButton.DpadDown)) MoveFocus(1);
+        if (input.WasGamepadButtonPressed(GamepadButton.DpadUp)) MoveFocus(-1);
+        var south = input.IsGamepadButtonDown(GamepadButton.South);
+        var southPressed = south && !southWasDown;
+        var southReleased = !south && southWasDown;
+        southWasDown = south;
+        if (Focused is not { } focused) return;
+        if (input.WasGamepadButtonPressed(GamepadButton.DpadLeft)) focused.OnKeyPressed(Key.Left, KeyModifiers.None);
+        if (input.WasGamepadButtonPressed(GamepadButton.DpadRight)) focused.OnKeyPressed(Key.Right, KeyModifiers.None);
+        if (southPressed) focused.OnKeyPressed(Key.Enter, KeyModifiers.None);
+        else if (southReleased) focused.OnKeyReleased(Key.Enter);
     }
 
     private static T? FindUp<T>(Widget w) where T : Behaviour

@@ -110,4 +110,27 @@ public sealed class KeyboardTests
         ui.Step();
         Assert.False(horn.IsHeld);
     }
+
+    [Fact]
+    public void The_gamepad_moves_the_focus_steps_sliders_and_presses_with_south()
+    {
+        var (ui, w) = Menu();
+        using var _ = ui;
+        var clicks = 0;
+        w.First.Clicked += () => clicks++;
+        void Tap(GamepadButton b) { ui.Input.HoldButton(b); ui.Step(); ui.Input.ReleaseButton(b); ui.Step(); }
+
+        Tap(GamepadButton.DpadDown);
+        Assert.Same(w.First, ui.Engine.Ui.Focused);
+        Tap(GamepadButton.South);
+        Assert.Equal(1, clicks);
+        Tap(GamepadButton.DpadUp); // wraps to the last control
+        Tap(GamepadButton.DpadUp);
+        Assert.Same(w.Slider, ui.Engine.Ui.Focused);
+        Tap(GamepadButton.DpadRight);
+        Assert.Equal(6, w.Slider.Value);
+
+        ui.Key(Key.Escape);
+        Assert.Null(ui.Engine.Ui.Focused);
+    }
 }

@@ -1,5 +1,8 @@
+using Raylib_cs;
 using Tarvo.Platform.Loop;
+using Tarvo.Platform.UI;
 using Tarvo.Platform.UI.Text;
+using RL = Raylib_cs.Raylib;
 
 namespace Tarvo.Platform.Backends.Raylib;
 
@@ -9,6 +12,7 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly UiTextures textures = new();
     private readonly UiPainter painter;
     private TextCache? subscribed;
+    private MouseCursor shownCursor = MouseCursor.Default;
 
     public RaylibUiRenderer() => painter = new UiPainter(textures);
 
@@ -23,6 +27,20 @@ public sealed class RaylibUiRenderer : IDisposable
         engine.Ui.Draw(painter);
         painter.Clip(null);
         textures.NextFrame();
+        ShowCursorFor(engine.Ui.Hovered);
+    }
+
+    private void ShowCursorFor(Selectable? hovered)
+    {
+        var cursor = hovered switch
+        {
+            InputField => MouseCursor.IBeam,
+            ScrollView or null => MouseCursor.Default,
+            _ => MouseCursor.PointingHand,
+        };
+        if (cursor == shownCursor) return;
+        RL.SetMouseCursor(cursor);
+        shownCursor = cursor;
     }
 
     public void Dispose()

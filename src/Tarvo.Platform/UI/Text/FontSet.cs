@@ -16,10 +16,11 @@ internal sealed class FontSet : FontMapper
     private readonly Dictionary<ushort, int> presentationForms = [];
     private readonly Dictionary<SKTypeface, SKFont> fonts = [];
 
-    private FontSet(SKTypeface? persian, SKTypeface? latin)
+    private FontSet(SKTypeface? persian, SKTypeface? latin, string? loadError = null)
     {
         Persian = persian;
         Latin = latin ?? persian;
+        LoadError = loadError;
         if (persian != null) IndexPresentationForms(persian);
     }
 
@@ -31,9 +32,13 @@ internal sealed class FontSet : FontMapper
     /// <summary>False when no Persian-capable font is installed: text then falls back to the window's own font.</summary>
     public bool Available => Persian != null;
 
-    public string MissingFontAdvice =>
-        $"No Persian-capable font was found (looked for Noto Sans Arabic, Vazirmatn and DejaVu Sans through fontconfig and in /usr/share/fonts); " +
-        $"Persian text will not show. Install the Debian package {FontLocator.PackageHint}.";
+    /// <summary>Why the text engine could not start at all (its native libraries), if that is what happened.</summary>
+    public string? LoadError { get; }
+
+    public string MissingFontAdvice => LoadError != null
+        ? $"The text engine could not start ({LoadError}); Persian text will not show. Install the Debian packages libfontconfig1 and libfreetype6."
+        : $"No Persian-capable font was found (looked for Noto Sans Arabic, Vazirmatn and DejaVu Sans through fontconfig and in /usr/share/fonts); " +
+          $"Persian text will not show. Install the Debian package {FontLocator.PackageHint}.";
 
     public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants) =>
         (style.FontFamily == LatinFamily ? Latin : Persian) ?? SKTypeface.Default;
@@ -67,11 +72,18 @@ internal sealed class FontSet : FontMapper
 
     private static FontSet Load()
     {
-        var persianPath = FontLocator.FindPersian(HasGlyphs);
-        var latinPath = FontLocator.FindLatin(HasGlyphs);
-        return new FontSet(
-            persianPath == null ? null : SKTypeface.FromFile(persianPath),
-            latinPath == null ? null : SKTypeface.FromFile(latinPath));
+        try
+        {
+            var persianPath = FontLocator.FindPersian(HasGlyphs);
+            var latinPath = FontLocator.FindLatin(HasGlyphs);
+            return new FontSet(
+                persianPath == null ? null : SKTypeface.FromFile(persianPath),
+                latinPath == null ? null : SKTypeface.FromFile(latinPath));
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return new FontSet(null, null, ex.GetBaseException().Message); // the game runs on, with the window's own font
+        }
     }
 
     private static bool HasGlyphs(string path, int[] codePoints)

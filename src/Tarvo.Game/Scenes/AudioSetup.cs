@@ -16,12 +16,13 @@ public static class AudioSetup
 {
     public const float MusicVolume = 0.6f;
 
-    public static AUDMGR Add(Engine engine)
+    /// <summary>Adds the holder; <paramref name="music"/> false keeps the music source quiet until something plays it (the brief start scene).</summary>
+    public static AUDMGR Add(Engine engine, bool music = true)
     {
         var holder = new GameObject("Audio");
         var tst = Source(holder, "ToastSound", UiSounds.ToastChime);
         var clk = Source(holder, "ClickSound", UiSounds.Click);
-        var bkg = Source(holder, "Music", MusicLoop.Background, s => { s.Loop = true; s.PlayOnStart = true; s.Volume = MusicVolume; });
+        var bkg = Source(holder, "Music", MusicLoop.Background, s => { s.Loop = true; s.PlayOnStart = music; s.Volume = MusicVolume; });
         var buttons = engine.Objects.All.Where(o => o.IsAlive).SelectMany(o => o.GetAll<Button>()).ToList();
         new GameObject("ButtonSounds", holder).Add<BTAPMGR>(b => b.BTNS = buttons);
         return holder.Add<AUDMGR>(a => { a.TST = tst; a.CLK = clk; a.BKG = bkg; });

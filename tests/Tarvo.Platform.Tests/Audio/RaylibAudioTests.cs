@@ -29,7 +29,13 @@ public class RaylibAudioTests
         {
             Assert.Equal(audio.DeviceOpen, AudioOutput.Of(host.Engine).DeviceAvailable);
             click!.Play();
-            for (var frame = 0; frame < 12; frame++) { host.Step(0.016f); audio.Update(host.Engine); }
+            var deadline = DateTime.UtcNow.AddSeconds(3); // a real device plays in real time
+            while (click.IsPlaying && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(16);
+                host.Step(0.016f);
+                audio.Update(host.Engine);
+            }
             Assert.False(click.IsPlaying); // the 50 ms click has ended, heard or not
             Assert.True(music!.IsPlaying);
             Assert.Equal(audio.DeviceOpen ? 0 : 1, host.Log.Tail().Count(e => e.Message.Contains("runs silent")));

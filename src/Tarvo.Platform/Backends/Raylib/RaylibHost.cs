@@ -63,6 +63,7 @@ public sealed class RaylibHost : IDisposable
     {
         while (!stopRequested && !RL.WindowShouldClose())
         {
+            if (QuitPressed()) break;
             Engine.Screen = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             Engine.Step(RL.GetFrameTime());
             Audio.Update(Engine);
@@ -73,6 +74,10 @@ public sealed class RaylibHost : IDisposable
         }
         SavePrefs("closing");
     }
+
+    /// <summary>Ctrl+Q quits, like closing the window.</summary>
+    private static bool QuitPressed() =>
+        (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)) && RL.IsKeyPressed(KeyboardKey.Q);
 
     private void SavePrefs(string why)
     {

@@ -8,6 +8,7 @@ namespace Tarvo.Game.Interface;
 /// <summary>
 /// One toast panel: a text box on a coloured background under a fade group, anchored by its bottom
 /// edge so a longer text grows the box upwards. Runs one toast at a time; a newer one replaces it.
+/// The toast service stacks the running panels so they never cover each other.
 /// </summary>
 public sealed class ToastPanel : Behaviour
 {
@@ -30,6 +31,10 @@ public sealed class ToastPanel : Behaviour
     internal bool Retired; // destroyed by the toast service itself, which already knows
 
     public string Text => TextLabel?.RawText ?? "";
+
+    /// <summary>From a toast's start until it has faded out.</summary>
+    public bool Running { get; private set; }
+
     public bool Visible => Fade is { Alpha: > 0 } && IsAlive;
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="duration"/> seconds, replacing whatever runs.</summary>
@@ -41,6 +46,7 @@ public sealed class ToastPanel : Behaviour
         TextLabel.Align = TextAlign.Center;
         Background!.Color = Colors[0];
         var run = ++showing;
+        Running = true;
         Fade!.Alpha = 0;
         StartRoutine(Run(run, duration));
     }
@@ -70,10 +76,12 @@ public sealed class ToastPanel : Behaviour
             Fade!.Alpha = 1 - t / FadeTime;
             yield return null;
         }
-        if (run == showing) Fade!.Alpha = 0;
+        if (run != showing) yield break;
+        Fade!.Alpha = 0;
+        Running = false;
     }
 
-    /// <summary>Sizes the box to the wrapped text: as many lines as the text needs at the box's width.</summary>
+    /// <summary>Sizes the box to the wrapped text (as many lines as it needs at the box's width), then restacks the panels.</summary>
     public void RefreshLayout()
     {
         var label = TextLabel!;
@@ -82,7 +90,13 @@ public sealed class ToastPanel : Behaviour
         var perLine = Math.Max(1, (int)(inner / (label.FontSize * GlyphWidth)));
         var lines = Math.Max(1, (Text.Length + perLine - 1) / perLine);
         box.Size = box.Size with { Y = lines * label.FontSize * LineHeight + 2 * Padding };
+        Toasts.Restack(Engine);
     }
+
+    public float Height => Background!.Rect.Size.Y;
+
+    /// <summary>Puts the box's bottom edge <paramref name="lift"/> canvas units above its anchor.</summary>
+    internal void PlaceAt(float lift) => Background!.Rect.Position = Background.Rect.Position with { Y = -lift };
 
     protected override void OnDestroyed()
     {

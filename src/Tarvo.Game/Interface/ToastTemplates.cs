@@ -7,8 +7,8 @@ namespace Tarvo.Game.Interface;
 
 /// <summary>
 /// The three toast panel templates: each on a canvas of its own above the scene's interface, a
-/// coloured box at the bottom centre of the screen. The panels sit one above the other (green
-/// lowest), so toasts of different styles are seen together.
+/// coloured box at the bottom centre of the screen. Toasts of different styles running together
+/// are stacked one above the other, green lowest.
 /// </summary>
 public static class ToastTemplates
 {
@@ -18,7 +18,7 @@ public static class ToastTemplates
 
     public const float Width = 760;
     public const float BottomMargin = 40;
-    public const float SlotSpacing = 96;
+    public const float Gap = 12;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -34,7 +34,7 @@ public static class ToastTemplates
         var box = new GameObject("Panel", root);
         var bg = box.Add<Image>(i =>
         {
-            i.Rect = UiRect.At(0.5f, 1f, 0, -BottomMargin - slot * SlotSpacing, Width, 72);
+            i.Rect = UiRect.At(0.5f, 1f, 0, -BottomMargin, Width, 72);
             i.Color = color;
         });
         var label = new GameObject("Text", box).Add<RtlLabel>(l =>

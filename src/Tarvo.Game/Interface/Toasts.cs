@@ -58,6 +58,19 @@ public static class Toasts
         }
     }
 
+    /// <summary>Running panels stack upwards from the bottom margin, green lowest, with a gap between them.</summary>
+    internal static void Restack(Engine engine)
+    {
+        if (!States.TryGetValue(engine, out var s)) return;
+        var lift = ToastTemplates.BottomMargin;
+        foreach (var panel in s.Instances)
+        {
+            if (panel is not { IsAlive: true, Running: true }) continue;
+            panel.PlaceAt(lift);
+            lift += panel.Height + ToastTemplates.Gap;
+        }
+    }
+
     /// <summary>Any panel going (as its scene unloads) makes the next toast create all three again.</summary>
     internal static void PanelDestroyed(Engine engine)
     {

@@ -94,18 +94,23 @@ public class ToastTests
         Assert.Equal(0, t.Alpha(1));
     }
 
-    [Fact]
-    public void Toasts_of_different_styles_are_seen_together_without_overlapping()
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(3, 1)] // a lower panel starting later pushes the running one up
+    public void Toasts_of_different_styles_are_seen_together_without_overlapping(int first, int second)
     {
         using var t = new ToastScene();
-        Toasts.Show("سبز", 2, 1, sound: false);
-        Toasts.Show("قرمز", 2, 3, sound: false);
+        var longText = string.Concat(Enumerable.Repeat("پیام بلند ", 20));
+        Toasts.Show(first == 1 ? "سبز" : longText, 2, first, sound: false);
+        t.Host.StepFrames(3);
+        Toasts.Show(second == 1 ? "سبز" : longText, 2, second, sound: false);
         t.Seconds(0.6);
         Assert.True(t.Panel(1).Visible && t.Panel(3).Visible);
-        Assert.Equal(("سبز", "قرمز"), (t.Panel(1).Text, t.Panel(3).Text));
+        Assert.Equal(("سبز", longText), (t.Panel(1).Text, t.Panel(3).Text));
         var green = t.Panel(1).Background!.CanvasRect;
         var red = t.Panel(3).Background!.CanvasRect;
-        Assert.True(red.Y + red.H <= green.Y, "the red panel sits above the green one");
+        Assert.True(red.Y + red.H <= green.Y, $"the red panel ({red}) sits above the green one ({green})");
+        Assert.Equal(680, green.Y + green.H, 1); // green at the bottom margin
     }
 
     [Theory]

@@ -21,10 +21,13 @@ public sealed class ToastPanel : Behaviour
     public FadeGroup? Fade;
 
     /// <summary>Inner padding around the text and the line height as a multiple of the font size.</summary>
-    public float Padding = 14;
-    public float LineHeight = 1.45f;
+    public float Padding = 12;
+    public float LineHeight = 1.9f;
 
-    /// <summary>Average glyph width as a multiple of the font size, for estimating wrapped lines.</summary>
+    /// <summary>
+    /// Average glyph width as a multiple of the font size, for estimating wrapped lines; Persian in the
+    /// interface font runs at about 0.38 to 0.45, so the estimate errs towards a roomier box.
+    /// </summary>
     public float GlyphWidth = 0.48f;
 
     private int showing; // bumped per toast, so a newer one stops the running one

@@ -12,9 +12,10 @@ namespace Tarvo.Game.Interface;
 /// </summary>
 public static class ToastTemplates
 {
-    public static readonly Color Green = Color.FromHex("#1F9D55F2");
-    public static readonly Color Orange = Color.FromHex("#DD7A1FF2");
-    public static readonly Color Red = Color.FromHex("#C53030F2");
+    // Deep enough for white text to read clearly on all three.
+    public static readonly Color Green = Color.FromHex("#17804AF2");
+    public static readonly Color Orange = Color.FromHex("#C2611AF2");
+    public static readonly Color Red = Color.FromHex("#B02A2AF2");
 
     public const float Width = 760;
     public const float BottomMargin = 40;
@@ -39,7 +40,7 @@ public static class ToastTemplates
         });
         var label = new GameObject("Text", box).Add<RtlLabel>(l =>
         {
-            l.Rect = UiRect.Fill(14);
+            l.Rect = UiRect.Fill(12);
             l.FontSize = 26;
             l.Color = Ui.Text;
             l.Align = TextAlign.Center;

@@ -6,11 +6,11 @@ namespace Tarvo.Game.Tests.Interface;
 public class ToastTests
 {
     [Theory]
-    [InlineData(0, "[ TOAST UIR ]", "#C53030F2")]
-    [InlineData(1, "[ TOAST UIG ]", "#1F9D55F2")]
-    [InlineData(2, "[ TOAST UIO ]", "#DD7A1FF2")]
-    [InlineData(3, "[ TOAST UIR ]", "#C53030F2")]
-    [InlineData(-7, "[ TOAST UIR ]", "#C53030F2")]
+    [InlineData(0, "[ TOAST UIR ]", "#B02A2AF2")]
+    [InlineData(1, "[ TOAST UIG ]", "#17804AF2")]
+    [InlineData(2, "[ TOAST UIO ]", "#C2611AF2")]
+    [InlineData(3, "[ TOAST UIR ]", "#B02A2AF2")]
+    [InlineData(-7, "[ TOAST UIR ]", "#B02A2AF2")]
     public void Each_style_shows_on_its_own_coloured_panel(int style, string panelName, string color)
     {
         using var t = new ToastScene();

@@ -19,6 +19,7 @@ public sealed class AudioPlayer(IVoiceFactory voices) : IDisposable
     }
 
     private readonly Dictionary<AudioSource, Track> tracks = [];
+    private readonly HashSet<AudioSource> heard = [];
 
     /// <summary>Number of voices sounding now (for tests and diagnostics).</summary>
     public int ActiveVoices => tracks.Count;
@@ -26,7 +27,7 @@ public sealed class AudioPlayer(IVoiceFactory voices) : IDisposable
     public void Update(Engine engine)
     {
         var volume = AudioOutput.Of(engine).Volume;
-        var heard = new HashSet<AudioSource>();
+        heard.Clear();
         foreach (var source in engine.Objects.FindAll<AudioSource>())
         {
             if (!source.Enabled || !source.IsPlaying || source.Clip == null) continue;
@@ -38,8 +39,10 @@ public sealed class AudioPlayer(IVoiceFactory voices) : IDisposable
             {
                 source.MarkFinished();
                 Drop(source);
+                heard.Remove(source);
             }
         }
+        if (tracks.Count == heard.Count) return; // every track was heard: nothing went away
         foreach (var gone in tracks.Keys.Where(s => !heard.Contains(s)).ToList())
         {
             if (gone.IsPlaying && !gone.Loop) gone.MarkFinished(); // a one-shot cut off does not resume later

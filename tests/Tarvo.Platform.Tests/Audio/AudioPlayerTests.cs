@@ -120,6 +120,24 @@ public class AudioPlayerTests
     }
 
     [Fact]
+    public void A_source_going_away_is_silenced_even_when_another_ends_in_the_same_frame()
+    {
+        var (host, first) = Scene();
+        using var _ = host;
+        var second = new GameObject("Other").Add<AudioSource>(s => s.Clip = Beep);
+        var voices = new RecordingVoices();
+        var player = new AudioPlayer(voices);
+        first.Play(); second.Play();
+        player.Update(host.Engine);
+
+        voices.Made[0].Finished = true;          // the first one-shot ends...
+        host.Engine.Objects.Destroy(second.GameObject); // ...as the second one's object goes
+        player.Update(host.Engine);
+        Assert.True(voices.Made[0].Disposed && voices.Made[1].Disposed);
+        Assert.Equal(0, player.ActiveVoices);
+    }
+
+    [Fact]
     public void Silent_voices_end_a_one_shot_after_its_length_at_its_pitch()
     {
         var (host, source) = Scene(); // 0.1 s clip at pitch 1.25: 0.08 s

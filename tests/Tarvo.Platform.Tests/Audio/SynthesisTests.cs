@@ -6,11 +6,11 @@ namespace Tarvo.Platform.Tests.Audio;
 
 public class SynthesisTests
 {
-    public static TheoryData<string, float> Clips => new()
+    public static TheoryData<string, float, int> Clips => new()
     {
-        { "toast-chime", 0.9f },
-        { "click", 0.05f },
-        { "background-music", 19.2f },
+        { "toast-chime", 0.9f, 44100 },
+        { "click", 0.05f, 44100 },
+        { "background-music", 19.2f, 22050 },
     };
 
     private static AudioClip ClipNamed(string name) => name switch
@@ -21,11 +21,11 @@ public class SynthesisTests
     };
 
     [Theory, MemberData(nameof(Clips))]
-    public void Game_clips_have_their_length_rate_and_are_audible(string name, float seconds)
+    public void Game_clips_have_their_length_rate_and_are_audible(string name, float seconds, int rate)
     {
         var clip = ClipNamed(name);
         Assert.Equal(name, clip.Name);
-        Assert.Equal(44100, clip.SampleRate);
+        Assert.Equal(rate, clip.SampleRate);
         Assert.Equal(seconds, clip.Length, 3);
         var rms = Math.Sqrt(clip.Samples.Average(s => (double)s * s)) / short.MaxValue;
         Assert.InRange(rms, 0.02, 0.5);

@@ -8,6 +8,9 @@ public static class MusicLoop
 {
     private const double Beat = 0.6;
     private const int Bars = 8;
+
+    /// <summary>Soft synth parts need no more; half the usual rate halves the work at start.</summary>
+    public const int SampleRate = 22050;
     private static readonly Lazy<AudioClip> background = new(Make);
 
     public static AudioClip Background => background.Value;
@@ -36,7 +39,7 @@ public static class MusicLoop
 
     private static AudioClip Make()
     {
-        var buffer = new SignalBuffer(Bars * 4 * Beat, loops: true);
+        var buffer = new SignalBuffer(Bars * 4 * Beat, SampleRate, loops: true);
         for (var bar = 0; bar < Bars; bar++)
         {
             var (tones, bass) = Chords[bar % Chords.Length];

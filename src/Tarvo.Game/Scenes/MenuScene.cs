@@ -14,5 +14,7 @@ public static class MenuScene
         var ctx = new MenuContext(engine, config, canvas);
         // Each section places its own managers and widgets.
         _ = ctx;
+        StageSection.Build(ctx);
+        SettingsSection.Build(ctx);
     }
 }

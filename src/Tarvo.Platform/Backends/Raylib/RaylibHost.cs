@@ -27,7 +27,7 @@ public sealed class RaylibHost : IDisposable
         Prefs = prefs;
         Log = log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (closing panels)
         RL.SetTargetFPS(options.TargetFps);
@@ -36,6 +36,7 @@ public sealed class RaylibHost : IDisposable
         Engine.Screen = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Renderer = new RaylibRenderer();
         Engine.Renderer = Renderer;
+        Engine.Services.Set<Rendering.IScreenCapture>(new CaptureScreen());
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
     }

@@ -22,7 +22,7 @@ public static class StageMeshes
                 float x0 = (x - tiles / 2) * size, z0 = (z - tiles / 2) * size;
                 b.Quad(new(x0, 0, z0 + size), new(x0 + size, 0, z0 + size), new(x0 + size, 0, z0), new(x0, 0, z0), (x + z) % 2 == 0 ? light : dark);
             }
-        b.Cylinder(new Vector3(0, 0.01f, 0), Vector3.UnitY, 3.3f, 0.02f, 32, Color.FromHex("#6B6A61"));
+        b.Cylinder(new Vector3(0, 0.01f, 0), Vector3.UnitY, 2.8f, 0.02f, 32, Color.FromHex("#76756B"));
         return b.Build("stage floor");
     }
 
@@ -51,8 +51,8 @@ public static class StageMeshes
     public static Mesh Turntable()
     {
         var b = new MeshBuilder();
-        b.Cylinder(new Vector3(0, 0.13f, 0), Vector3.UnitY, 2.1f, 0.22f, 28, Color.FromHex("#3B4048"));
-        b.Cylinder(new Vector3(0, 0.05f, 0), Vector3.UnitY, 2.18f, 0.08f, 28, Color.FromHex("#F5A524"));
+        b.Cylinder(new Vector3(0, 0.13f, 0), Vector3.UnitY, 1.7f, 0.22f, 28, Color.FromHex("#6A707A"));
+        b.Cylinder(new Vector3(0, 0.05f, 0), Vector3.UnitY, 1.78f, 0.08f, 28, Color.FromHex("#F5A524"));
         return b.Build("turntable");
     }
 

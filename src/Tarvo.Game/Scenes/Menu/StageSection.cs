@@ -26,18 +26,19 @@ public static class StageSection
         var root = new GameObject(RootName);
         new GameObject("Sun", root).Add<DirectionalLight>(l =>
         {
-            l.Direction = Vector3.Normalize(new Vector3(-0.55f, -1f, -0.45f));
+            l.Direction = Vector3.Normalize(new Vector3(0.35f, -1f, -0.6f)); // from the wide view's upper left: shadows fall to the right and away
             l.Intensity = 1.1f;
             l.Ambient = new Color(0.27f, 0.3f, 0.37f);
         });
         // the wide view keeps the bike left of the middle, clear of the settings panel on the right
-        AddCamera(root, WideCameraName, new Vector3(3.4f, 1.7f, 4.2f), new Vector3(0.75f, 0.55f, -0.6f), active: true);
+        AddCamera(root, WideCameraName, new Vector3(2.7f, 1.5f, 3.4f), new Vector3(0.55f, 0.5f, -0.45f), active: true);
         AddCamera(root, CloseCameraName, new Vector3(1.9f, 1.1f, 2.0f), new Vector3(0, 0.7f, 0), active: false);
 
         Static(root, "Floor", StageMeshes.Floor());
         Static(root, "Backdrop", StageMeshes.Backdrop());
 
         var turntable = new GameObject(TurntableName, root);
+        turntable.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.9f); // starts side-on to the wide view
         turntable.Add<TurntableSpin>();
         turntable.Add<MeshRenderer>(r => r.Mesh = StageMeshes.Turntable());
         var bike = new GameObject(PlaceholderName, turntable);

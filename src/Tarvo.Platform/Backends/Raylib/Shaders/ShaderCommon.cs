@@ -10,7 +10,7 @@ internal static class ShaderCommon
         // filmic curve for the floating-point image
         vec3 toneMap(vec3 c)
         {
-            c *= 1.1;
+            c *= 0.8; // exposure
             return clamp((c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14), 0.0, 1.0);
         }
         // what a world pass writes: linear light into a floating-point image, display colours otherwise

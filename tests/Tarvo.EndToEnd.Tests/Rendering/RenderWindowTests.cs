@@ -6,15 +6,16 @@ namespace Tarvo.EndToEnd.Tests.Rendering;
 public sealed class RenderWindowTests
 {
     [SkippableTheory]
-    [InlineData(1280, 720, 1, true)]
-    [InlineData(1280, 720, 5, false)]
-    [InlineData(1920, 1080, 1, false)]
-    [InlineData(1920, 1080, 5, true)]
-    public void The_game_saves_a_screenshot_of_the_windows_size_with_the_stage_and_the_interface(int width, int height, int quality, bool effects)
+    [InlineData(1280, 720, 1, true, 1f)]
+    [InlineData(1280, 720, 5, false, 1f)]
+    [InlineData(1280, 720, 3, true, 0.5f)]
+    [InlineData(1920, 1080, 1, false, 1f)]
+    [InlineData(1920, 1080, 5, true, 1f)]
+    public void The_game_saves_a_screenshot_of_the_windows_size_with_the_stage_and_the_interface(int width, int height, int quality, bool effects, float renderScale)
     {
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
         using var dir = new TempDir("tarvo-render");
-        var shot = Picture(dir, "data", width, height, new Options(quality, Hdr: effects, Shadows: effects));
+        var shot = Picture(dir, "data", width, height, new Options(quality, Hdr: effects, Shadows: effects, renderScale));
 
         Assert.Equal(new Png.Info(width, height, 8, "srgb"), Png.Read(shot));
         var sky = Png.Average(shot, width / 40, height / 40, width / 10, height / 20);

@@ -7,7 +7,7 @@ namespace Tarvo.Platform.Tests.Rendering;
 
 public class RenderQueueTests
 {
-    private static readonly Mesh Cube = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("cube");
+    private static readonly Mesh Cube = TestMeshes.Cube;
 
     /// <summary>A camera at the origin looking down -z, on a fresh headless engine.</summary>
     private sealed class World : IDisposable

@@ -7,7 +7,7 @@ namespace Tarvo.Platform.Tests.Rendering;
 
 public class StaticBatcherTests
 {
-    private static readonly Mesh Cube = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("cube");
+    private static readonly Mesh Cube = TestMeshes.Cube;
 
     private static MeshRenderer Static(Vector3 at)
     {

@@ -27,7 +27,7 @@ public sealed class RaylibHost : IDisposable
         Prefs = prefs;
         Log = log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (closing panels)
         RL.SetTargetFPS(options.TargetFps);

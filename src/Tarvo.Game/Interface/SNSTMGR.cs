@@ -59,26 +59,34 @@ public sealed class SNSTMGR : Behaviour
 
     private string Name(int number) => "Tarvo" + number + SMNM;
 
+    /// <summary>
+    /// Reads the finished frame, then encodes and writes it on a worker thread so the window does
+    /// not stall; the outcome is logged back on the loop's thread.
+    /// </summary>
     private IEnumerator TSC(string name)
     {
         yield return WaitForEndOfFrame.Instance;
-        try
+        if (Engine.Services.Get<IScreenCapture>() is not { } screen)
         {
-            if (Engine.Services.Get<IScreenCapture>() is not { } screen)
-            {
-                Engine.Log.Error("Screenshot skipped: this display cannot be captured");
-                yield break;
-            }
-            var png = PngEncoder.EncodeRgb(screen.Capture());
-            if (PT.Length > 0) Directory.CreateDirectory(PT);
-            using (var file = new FileStream(Path.Combine(PT, name), FileMode.CreateNew, FileAccess.Write))
-                file.Write(png);
-            Engine.Log.Info($"Screenshot saved: {Path.Combine(PT, name)}");
+            pending.Remove(name);
+            Engine.Log.Error("Screenshot skipped: this display cannot be captured");
+            yield break;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"Screenshot {name} could not be written", ex);
-        }
-        finally { pending.Remove(name); }
+        var image = screen.Capture();
+        var path = Path.Combine(PT, name);
+        var folder = PT;
+        var write = Task.Run(() => Write(image, folder, path));
+        while (!write.IsCompleted) yield return null;
+        pending.Remove(name);
+        if (write.Exception?.InnerException is { } ex) Engine.Log.Error($"Screenshot {name} could not be written", ex);
+        else Engine.Log.Info($"Screenshot saved: {path}");
+    }
+
+    private static void Write(ScreenImage image, string folder, string path)
+    {
+        var png = PngEncoder.EncodeRgb(image);
+        if (folder.Length > 0) Directory.CreateDirectory(folder);
+        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        file.Write(png);
     }
 }

@@ -23,6 +23,12 @@ public partial class ScreenshotTests
         return (scene, scene.Find<SNSTMGR>(), capture);
     }
 
+    /// <summary>Writing goes on off the loop's thread; the log says when it is over.</summary>
+    private static bool Saved(MenuTestScene scene, int count = 1) =>
+        scene.Host.Log.Tail().Count(e => e.Message.StartsWith("Screenshot saved")) >= count;
+
+    private static bool Failed(MenuTestScene scene) => scene.Host.Errors.Any(e => e.Message.Contains("could not be written"));
+
     private static (int Width, int Height, byte BitDepth, byte ColorType) PngHeader(string path)
     {
         var bytes = File.ReadAllBytes(path);
@@ -45,9 +51,11 @@ public partial class ScreenshotTests
         scene.Host.Engine.Objects.All.Single(o => o.Name == "Screenshot").Require<Platform.UI.Button>().Click();
         Assert.Equal(0, capture.Captures); // not before the frame has been drawn
         scene.Host.Step();
+        Assert.Equal(1, capture.Captures);
 
         Assert.Matches(NamePattern(), shots.SCN);
         var path = Path.Combine(folder, shots.SCN);
+        Assert.True(scene.Host.RunUntil(() => Saved(scene)));
         Assert.Equal((width, height, (byte)8, (byte)2), PngHeader(path));
         Assert.Equal(1, capture.Captures);
     }
@@ -60,7 +68,7 @@ public partial class ScreenshotTests
         scene.Host.Input.Hold(Key.F12);
         scene.Host.Step();
         scene.Host.Input.Release(Key.F12);
-        scene.Host.StepFrames(3);
+        Assert.True(scene.Host.RunUntil(() => Saved(scene)));
         Assert.Single(Directory.GetFiles(Path.Combine(scene.Folder, SettingsSection.ScreenshotFolder)));
         Assert.NotEqual("", shots.SCN);
     }
@@ -80,7 +88,7 @@ public partial class ScreenshotTests
         scene.Host.Device.Reseed(seed);
         shots.CPSC();
         shots.CPSC(); // two in one frame: two files
-        scene.Host.Step();
+        Assert.True(scene.Host.RunUntil(() => Saved(scene, 2) || Failed(scene)));
 
         Assert.Equal("earlier capture", File.ReadAllText(earlier));
         var files = Directory.GetFiles(folder).Select(Path.GetFileName).ToArray();
@@ -99,13 +107,12 @@ public partial class ScreenshotTests
         shots.PT = Path.Combine(blocker, "screenshots");
 
         shots.CPSC();
-        scene.Host.StepFrames(2);
-        Assert.Contains(scene.Host.Errors, e => e.Message.Contains("could not be written"));
+        Assert.True(scene.Host.RunUntil(() => Failed(scene)));
         Assert.False(Directory.Exists(shots.PT));
 
         shots.PT = good;
         shots.CPSC();
-        scene.Host.StepFrames(2);
+        Assert.True(scene.Host.RunUntil(() => Saved(scene)));
         Assert.True(File.Exists(Path.Combine(good, shots.SCN)));
     }
 

@@ -30,7 +30,7 @@ public sealed class RenderQueue
             Consider(DrawItem.Of(r, mesh), camera, view, lightFrustum, quality.MinScreenSize);
         }
         batcher.Update(statics);
-        foreach (var batch in batcher.Batches) Consider(batch, camera, view, lightFrustum, minScreenSize: 0);
+        foreach (var batch in batcher.Batches) Consider(batch, camera, view, lightFrustum, quality.MinScreenSize);
 
         sortable.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, item) in sortable) Visible.Add(item);
@@ -42,7 +42,9 @@ public sealed class RenderQueue
         var distance = Vector3.Distance(camera.Position, b.Center);
         if (item.CastShadows && light is { } lf && lf.Intersects(b)) ShadowCasters.Add(item);
         if (distance - b.Radius > camera.Far) return;
-        if (distance > b.Radius && b.Radius / distance < minScreenSize) return;
+        // detail: judged by the item's largest object at the nearest place it can be
+        var nearest = MathF.Max(distance - b.Radius + item.DetailRadius, item.DetailRadius);
+        if (item.DetailRadius / nearest < minScreenSize) return;
         if (!view.Intersects(b)) return;
         sortable.Add((distance, item));
     }

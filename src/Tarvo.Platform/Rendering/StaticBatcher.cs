@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Tarvo.Platform.Rendering;
 
 /// <summary>
-/// Merges static mesh renderers into one mesh per square cell of the ground (and per shadow
-/// flag), in world space with their tints baked in, so thousands of small parts cost a few draws.
-/// A cell is rebuilt only when its members, their meshes, tints or placements change.
+/// Merges static mesh renderers into one mesh per square cell of the ground, per shadow flag and
+/// per size class, in world space with their tints baked in, so thousands of parts cost a few
+/// draws and small props can still be left out at a distance. A cell is rebuilt only when its
+/// members, their meshes, tints or placements change.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -14,7 +15,21 @@ public sealed class StaticBatcher
     /// <summary>A batch stays below this many vertices; a fuller cell gets more batches.</summary>
     public const int MaxBatchVertices = 60000;
 
-    private readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, Color Tint, bool CastShadows, Matrix4x4 World);
+    /// <summary>Upper bounding radii (metres) of the size classes batched apart; larger objects form the last class.</summary>
+    public static readonly float[] SizeClasses = [1f, 4f];
+
+    private readonly record struct Member(MeshRenderer Renderer, Mesh Mesh, Color Tint, bool CastShadows, Matrix4x4 World, float Radius)
+    {
+        public int SizeClass
+        {
+            get
+            {
+                var i = 0;
+                while (i < SizeClasses.Length && Radius > SizeClasses[i]) i++;
+                return i;
+            }
+        }
+    }
 
     private sealed class Cell
     {
@@ -39,10 +54,10 @@ public sealed class StaticBatcher
         {
             var mesh = r.Mesh!;
             var world = r.GameObject.Transform.WorldMatrix;
-            var center = mesh.LocalSphere.Transformed(world).Center;
-            var key = ((int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+            var bounds = mesh.LocalSphere.Transformed(world);
+            var key = ((int)MathF.Floor(bounds.Center.X / CellSize), (int)MathF.Floor(bounds.Center.Z / CellSize));
             if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell();
-            cell.Current.Add(new Member(r, mesh, r.Tint, r.CastShadows, world));
+            cell.Current.Add(new Member(r, mesh, r.Tint, r.CastShadows, world, bounds.Radius));
         }
 
         var changed = false;
@@ -63,20 +78,19 @@ public sealed class StaticBatcher
     private static List<DrawItem> Build(List<Member> members, (int X, int Z) key)
     {
         var result = new List<DrawItem>();
-        foreach (var casts in new[] { true, false })
+        foreach (var group in members.Where(m => m.Mesh.Positions.Length > 0).GroupBy(m => (m.CastShadows, m.SizeClass)))
         {
             MeshMerger? merger = null;
-            foreach (var m in members)
+            foreach (var m in group)
             {
-                if (m.CastShadows != casts || m.Mesh.Positions.Length == 0) continue;
                 if (merger != null && merger.VertexCount + m.Mesh.Positions.Length > MaxBatchVertices)
                 {
-                    result.Add(merger.ToItem(casts));
+                    result.Add(merger.ToItem(group.Key.CastShadows));
                     merger = null;
                 }
-                (merger ??= new MeshMerger($"static {key.X},{key.Z}")).Add(m.Mesh, m.World, m.Tint);
+                (merger ??= new MeshMerger($"static {key.X},{key.Z}")).Add(m.Mesh, m.World, m.Tint, m.Radius);
             }
-            if (merger != null) result.Add(merger.ToItem(casts));
+            if (merger != null) result.Add(merger.ToItem(group.Key.CastShadows));
         }
         return result;
     }
@@ -88,10 +102,13 @@ public sealed class StaticBatcher
         private readonly List<Color> colors = [];
         private readonly List<int> indices = [];
 
+        private float largest;
+
         public int VertexCount => positions.Count;
 
-        public void Add(Mesh mesh, Matrix4x4 world, Color tint)
+        public void Add(Mesh mesh, Matrix4x4 world, Color tint, float radius)
         {
+            largest = MathF.Max(largest, radius);
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var first = positions.Count;
@@ -109,7 +126,7 @@ public sealed class StaticBatcher
         public DrawItem ToItem(bool castShadows)
         {
             var mesh = new Mesh([.. positions], [.. normals], [.. colors], [.. indices], name);
-            return new DrawItem(mesh, Matrix4x4.Identity, Color.White, castShadows, mesh.LocalSphere);
+            return new DrawItem(mesh, Matrix4x4.Identity, Color.White, castShadows, mesh.LocalSphere, largest);
         }
     }
 }

@@ -54,6 +54,21 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void Small_static_props_are_batched_apart_and_left_out_at_a_distance_where_large_ones_stay()
+    {
+        using var world = new World();
+        world.Add("Pebble", new Vector3(0, 0, -300), isStatic: true);
+        world.Add("Hall", new Vector3(4, 0, -300), scale: 20, isStatic: true);
+        world.Add("NearPebble", new Vector3(0, 0, -20), isStatic: true);
+
+        var visible = world.Collect(3).Visible;
+        Assert.Equal(2, visible.Count); // the near pebble's batch and the hall's
+        Assert.Contains(visible, i => i.DetailRadius > 10);
+        Assert.Single(visible, i => i.DetailRadius < 1);
+        Assert.Equal(3, world.Collect(5).Visible.Count); // level 5 keeps every detail
+    }
+
+    [Fact]
     public void Nearest_first_and_disabled_or_inactive_renderers_are_left_out()
     {
         using var world = new World();

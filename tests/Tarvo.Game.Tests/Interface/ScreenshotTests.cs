@@ -47,8 +47,9 @@ public partial class ScreenshotTests
         var folder = Path.Combine(scene.Folder, SettingsSection.ScreenshotFolder);
         Assert.False(Directory.Exists(folder));
 
-        scene.Host.Engine.Objects.All.Single(o => o.Name == "SettingsPanel").SetActive(true);
-        scene.Host.Engine.Objects.All.Single(o => o.Name == "Screenshot").Require<Platform.UI.Button>().Click();
+        var button = scene.Host.Engine.Objects.All.Single(o => o.Name == "Screenshot" && o.Parent?.Name == "SettingsPanel");
+        button.Parent!.SetActive(true);
+        button.Require<Platform.UI.Button>().Click();
         Assert.Equal(0, capture.Captures); // not before the frame has been drawn
         scene.Host.Step();
         Assert.Equal(1, capture.Captures);

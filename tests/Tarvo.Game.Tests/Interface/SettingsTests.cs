@@ -112,9 +112,9 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("Low", 1)]
-    [InlineData("Medium", 3)]
-    [InlineData("Max", 5)]
+    [InlineData(nameof(SNGMGR.LW), 1)]
+    [InlineData(nameof(SNGMGR.MD), 3)]
+    [InlineData(nameof(SNGMGR.MX), 5)]
     public void A_quality_button_selects_its_level_which_applies_within_a_second_and_survives_a_restart(string button, int level)
     {
         string folder;
@@ -124,7 +124,7 @@ public class SettingsTests
             var m = scene.LoadMenu();
             var render = RenderSettings.Of(scene.Host.Engine);
             render.SetQualityLevel(0); // so that level 3 has to be applied too
-            var b = scene.Host.Engine.Objects.All.Single(o => o.Name == button).Require<Platform.UI.Button>();
+            var b = button switch { nameof(SNGMGR.LW) => m.LW!, nameof(SNGMGR.MD) => m.MD!, _ => m.MX! };
             b.GameObject.Parent!.SetActive(true); // the panel opens
             b.Click();
             Assert.Equal(level, m.INDX);

@@ -22,7 +22,8 @@ public sealed class RaylibWorldRenderer : IDisposable
     private RenderPasses? passes;
     private SceneTarget? scene;
     private ShadowMap? shadow;
-    private bool warnedNoHdr;
+    private bool hdrUnsupported;
+    private int failedShadowSize;
 
     public RenderStats LastFrame { get; private set; }
 
@@ -32,7 +33,11 @@ public sealed class RaylibWorldRenderer : IDisposable
         var quality = settings.Quality;
         int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
         var camera = Rendering.Camera.Main(engine);
-        passes ??= new RenderPasses();
+        if (passes == null)
+        {
+            passes = new RenderPasses();
+            if (!passes.Valid) engine.Log.Error("The world's shaders did not build on this graphics driver; the world is not drawn");
+        }
         if (camera == null || !passes.Valid || screenW <= 0 || screenH <= 0)
         {
             RL.ClearBackground(ToRaylib(camera?.Background ?? new Color(0.09f, 0.11f, 0.14f)));
@@ -41,8 +46,8 @@ public sealed class RaylibWorldRenderer : IDisposable
 
         int w = Math.Max(1, (int)MathF.Round(screenW * settings.RenderScale));
         int h = Math.Max(1, (int)MathF.Round(screenH * settings.RenderScale));
-        EnsureSceneTarget(engine, w, h, settings.Hdr);
-        EnsureShadowMap(settings.ShadowsOn ? quality.ShadowMapSize : 0);
+        EnsureSceneTarget(engine, w, h, settings.Hdr && !hdrUnsupported);
+        EnsureShadowMap(engine, settings.ShadowsOn ? quality.ShadowMapSize : 0);
         if (scene == null) { RL.ClearBackground(ToRaylib(camera.Background)); return; }
 
         var view = CameraView.Of(camera, w / (float)h, quality);
@@ -66,17 +71,22 @@ public sealed class RaylibWorldRenderer : IDisposable
         scene = SceneTarget.Create(w, h, hdr);
         if (scene == null && hdr)
         {
-            if (!warnedNoHdr) engine.Log.Warning("This graphics driver cannot draw floating-point images; HDR is off");
-            warnedNoHdr = true;
+            engine.Log.Warning("This graphics driver cannot draw floating-point images; HDR is off");
+            hdrUnsupported = true;
             scene = SceneTarget.Create(w, h, false);
         }
     }
 
-    private void EnsureShadowMap(int size)
+    private void EnsureShadowMap(Engine engine, int size)
     {
-        if ((shadow?.Size ?? 0) == size) return;
+        if ((shadow?.Size ?? 0) == size || size == failedShadowSize) return;
         shadow?.Dispose();
         shadow = size > 0 ? ShadowMap.Create(size) : null;
+        if (size > 0 && shadow == null)
+        {
+            engine.Log.Warning($"This graphics driver cannot make a {size}² shadow map; shadows are off");
+            failedShadowSize = size;
+        }
     }
 
     private void DrawShadowMap(LightView light)

@@ -37,5 +37,5 @@ host.Run();
 var mean = frames.Average();
 var stats = host.Renderer.World.LastFrame;
 Console.WriteLine($"items={o.Items} (1 in {o.MovingEvery} moving) quality={o.Quality} hdr={o.Hdr} shadows={o.Shadows} scale={o.Scale} {o.Width}x{o.Height}: " +
-    $"mean {mean:F2} ms ({1000 / mean:F1} fps), worst {frames.Max():F2} ms; drawn {stats.Visible}, casters {stats.ShadowCasters}, meshes {stats.CachedMeshes}; " +
+    $"mean {mean:F2} ms ({1000 / mean:F1} fps), worst {frames.Max():F2} ms; drawn {stats.Visible} ({stats.Triangles} triangles), casters {stats.ShadowCasters}, meshes {stats.CachedMeshes}; " +
     $"per frame: drawing {timed.DrawMs / host.Engine.Time.FrameCount:F2} ms, presenting {timed.PresentMs / host.Engine.Time.FrameCount:F2} ms");

@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvo.Platform.Backends.Raylib;
 
 /// <summary>What the last frame drew, for logs and benchmarks.</summary>
-public readonly record struct RenderStats(int Visible, int ShadowCasters, int CachedMeshes, int TargetWidth, int TargetHeight, bool Hdr, int ShadowMapSize);
+public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int CachedMeshes, int TargetWidth, int TargetHeight, bool Hdr, int ShadowMapSize);
 
 /// <summary>
 /// Draws the 3D world seen by the main camera, following the engine's <see cref="RenderSettings"/>:
@@ -61,7 +61,9 @@ public sealed class RaylibWorldRenderer : IDisposable
         DrawWorld(view, sun, lightView, quality, camera.Background);
         Composite(screenW, screenH, quality);
         meshes.EndFrame();
-        LastFrame = new RenderStats(queue.Visible.Count, lightView == null ? 0 : queue.ShadowCasters.Count, meshes.Count, w, h, scene.Hdr, shadow?.Size ?? 0);
+        var triangles = 0;
+        foreach (var item in queue.Visible) triangles += item.Mesh.Indices.Length / 3;
+        LastFrame = new RenderStats(queue.Visible.Count, triangles, lightView == null ? 0 : queue.ShadowCasters.Count, meshes.Count, w, h, scene.Hdr, shadow?.Size ?? 0);
     }
 
     private void EnsureSceneTarget(Engine engine, int w, int h, bool hdr)

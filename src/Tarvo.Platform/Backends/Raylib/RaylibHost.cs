@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderer();
         Engine.Renderer = Renderer;
         Audio = RaylibAudio.Open(Engine, log);
+        Engine.Services.Set<Rendering.IScreenCapture>(new CaptureScreen());
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
     }

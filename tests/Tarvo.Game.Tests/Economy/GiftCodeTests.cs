@@ -3,6 +3,7 @@ using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Device;
+using Tarvo.Platform.Input;
 using Tarvo.Platform.Storage;
 using Tarvo.Platform.UI;
 
@@ -91,6 +92,24 @@ public sealed class GiftCodeTests : IDisposable
         Check(menu, "SECOND");
         Assert.Equal(before + 300, menu.Balance);
         Assert.Equal(Accepted, Toast(menu, 1));
+    }
+
+    [Fact]
+    public void Enter_on_the_focused_check_button_checks_once()
+    {
+        server.Route("/gift", 200, """{"INTGR": 1000, "STNG": "NOWRUZ"}""");
+        using var menu = new MenuFixture(server);
+        Open(menu);
+        var before = menu.Balance;
+        Gift(menu).IPGFT!.Text = "NOWRUZ";
+        menu.Host.Engine.Ui.Focus(menu.Button("Check"));
+        menu.Host.Input.Hold(Key.Enter);
+        menu.Host.Step();
+        menu.Host.Input.Release(Key.Enter);
+        menu.Host.Step();
+        Assert.Equal(before + 1000, menu.Balance);
+        Assert.Equal(Accepted, Toast(menu, 1));
+        Assert.Equal("", Toast(menu, 3));
     }
 
     [Theory]

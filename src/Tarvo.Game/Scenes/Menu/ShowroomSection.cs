@@ -3,7 +3,6 @@ using Tarvo.Game.Economy;
 using Tarvo.Game.World.Motorcycles;
 using Tarvo.Platform;
 using Tarvo.Platform.Input;
-using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -21,12 +20,16 @@ public static class ShowroomSection
     /// <summary>Second half of each motorcycle's owned-flag key (the first half is its name).</summary>
     public const string OwnedSuffix = "_OWND";
 
+    /// <summary>Height of the stage turntable's top, where the wheels stand.</summary>
+    private const float TurntableTop = 0.24f;
+
     /// <summary>The motorcycles stand larger than life on the turntable, so their shapes read from the menu camera.</summary>
     private const float DisplayScale = 1.4f;
 
     public static SMTMGR Build(MenuContext ctx)
     {
-        var turntable = BuildStage();
+        var turntable = StageSection.Turntable(ctx.Engine) ?? throw new InvalidOperationException("The showroom stands on the menu stage");
+        turntable.FindChild(StageSection.PlaceholderName)?.SetActive(false);
         var motorcycles = new List<GameObject>();
         for (var i = 0; i < Catalogue.Motorcycles.Count; i++)
             motorcycles.Add(AddMotorcycle(turntable, Catalogue.Motorcycles[i], i));
@@ -41,7 +44,7 @@ public static class ShowroomSection
         var marker = Ui.Panel(bar, "Selected", UiRect.At(0.5f, 1, 0, -28, 260, 60), Color.FromHex("#1F9D55E6"));
         Ui.RtlLabel(marker.GameObject, "Text", UiRect.Fill(4), "✓ انتخاب شده", 24).Align = TextAlign.Center;
         var previous = Action("Previous", 340, "قبلی  →", 160);
-        var next = Action("Next", -340, "←  بعدی", 160);
+        var next = Action("Next", -320, "←  بعدی", 160);
         Ui.RtlLabel(bar, "Hint", UiRect.At(0.5f, 1, 0, -96, 900, 28),
             "کلیدهای جهت: ورق زدن · Enter: انتخاب · B: خرید · R: اجاره · S: فروش", 18).Align = TextAlign.Center;
 
@@ -68,6 +71,7 @@ public static class ShowroomSection
         {
             var go = new GameObject($"Motorcycle {index}", stage);
             go.Transform.LocalScale = new Vector3(DisplayScale);
+            go.Transform.LocalPosition = new Vector3(0, TurntableTop, 0);
             MotorcycleModel.Build(go, spec);
             var card = new GameObject("Card", go);
             card.Add<Canvas>(c => c.SortOrder = 1);
@@ -103,23 +107,5 @@ public static class ShowroomSection
         var price = Row(0, "قیمت");
         Row(1, "اجاره").Text = spec.RentPrice.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
         return (name, price, Row(2, "وزن"), Row(3, "قدرت"), Row(4, "حداکثر سرعت"), Row(5, "حجم باک"));
-    }
-
-    /// <summary>Camera, light and the turning plate the motorcycles stand on; returns the plate.</summary>
-    private static GameObject BuildStage()
-    {
-        var stage = new GameObject("ShowroomStage");
-        var camera = new GameObject("ShowroomCamera", stage);
-        camera.Add<Camera>(c => { c.FieldOfView = 40; c.Background = Color.FromHex("#20252E"); });
-        camera.Transform.Position = new Vector3(3.1f, 1.6f, -3.3f);
-        camera.Transform.LookAt(new Vector3(-0.6f, 0.55f, 0));
-        new GameObject("Sun", stage).Add<DirectionalLight>();
-        var plate = new GameObject("Turntable", stage);
-        plate.Add<Turntable>();
-        new GameObject("Plate", plate).Add<MeshRenderer>(r => r.Mesh = new MeshBuilder()
-            .Cylinder(new Vector3(0, -0.04f, 0), Vector3.UnitY, 1.5f, 0.08f, 40, Color.FromHex("#5B6270"))
-            .Cylinder(new Vector3(0, -0.005f, 0), Vector3.UnitY, 1.38f, 0.02f, 40, Color.FromHex("#8A93A3"))
-            .Build("Turntable"));
-        return plate;
     }
 }

@@ -24,7 +24,7 @@ public static class ShowroomSection
     private const float TurntableTop = 0.24f;
 
     /// <summary>The motorcycles stand larger than life on the turntable, so their shapes read from the menu camera.</summary>
-    private const float DisplayScale = 1.4f;
+    private const float DisplayScale = 1.2f;
 
     public static SMTMGR Build(MenuContext ctx)
     {

@@ -14,7 +14,7 @@ public static class OverlayPanel
 {
     private const string Group = "Overlays";
 
-    /// <summary>Builds a hidden panel and its opener; returns the panel to fill.</summary>
+    /// <summary>Builds a hidden panel and its opener (below the sky at the top left); returns the panel to fill.</summary>
     public static GameObject Build(MenuContext ctx, string name, string title, string openerCaption, Key openerKey, int slot, Vector2 size)
     {
         var overlays = Overlays(ctx) ?? Ui.Canvas(Group, sortOrder: 5);
@@ -24,7 +24,7 @@ public static class OverlayPanel
         close.Clicked += () => panel.SetActive(false);
         panel.Add<ButtonShortcuts>(s => { s.Bindings = [(Key.Escape, close)]; s.PausedWhileTyping = false; });
 
-        var opener = Ui.Button(ctx.Canvas, name + "Opener", UiRect.At(0, 0, 24, 16 + slot * 60, 220, 48), openerCaption, 22);
+        var opener = Ui.Button(ctx.Canvas, name + "Opener", UiRect.At(0, 0, 24, 72 + slot * 60, 220, 48), openerCaption, 22);
         opener.Clicked += () => Toggle(overlays, panel);
         opener.GameObject.Add<ButtonShortcuts>(s => s.Bindings = [(openerKey, opener)]);
         panel.SetActive(false);

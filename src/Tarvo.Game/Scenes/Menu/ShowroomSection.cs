@@ -34,19 +34,20 @@ public static class ShowroomSection
         for (var i = 0; i < Catalogue.Motorcycles.Count; i++)
             motorcycles.Add(AddMotorcycle(turntable, Catalogue.Motorcycles[i], i));
 
+        // The row stays left of the settings corner and clear of the floor the stage shows there.
         var bar = new GameObject("ShowroomButtons", ctx.Canvas);
-        Button Action(string name, float x, string caption, float width = 200) =>
-            Ui.Button(bar, name, UiRect.At(0.5f, 1, x, -28, width, 60), caption, 24);
-        var buy = Action("Buy", 110, "خرید  (B)");
-        var rent = Action("Rent", -110, "اجاره  (R)");
-        var select = Action("Select", 110, "انتخاب  (Enter)");
-        var sell = Action("Sell", -110, "فروش  (S)");
-        var marker = Ui.Panel(bar, "Selected", UiRect.At(0.5f, 1, 0, -28, 260, 60), Color.FromHex("#1F9D55E6"));
-        Ui.RtlLabel(marker.GameObject, "Text", UiRect.Fill(4), "✓ انتخاب شده", 24).Align = TextAlign.Center;
-        var previous = Action("Previous", 340, "قبلی  →", 160);
-        var next = Action("Next", -320, "←  بعدی", 160);
-        Ui.RtlLabel(bar, "Hint", UiRect.At(0.5f, 1, 0, -96, 900, 28),
-            "کلیدهای جهت: ورق زدن · Enter: انتخاب · B: خرید · R: اجاره · S: فروش", 18).Align = TextAlign.Center;
+        Button Action(string name, float x, string caption, float width) =>
+            Ui.Button(bar, name, UiRect.At(0.5f, 1, x, -28, width, 60), caption, 21);
+        var next = Action("Next", -327.5f, "←  بعدی", 135);
+        var rent = Action("Rent", -172.5f, "اجاره  (R)", 155);
+        var sell = Action("Sell", -172.5f, "فروش  (S)", 155);
+        var buy = Action("Buy", -7.5f, "خرید  (B)", 155);
+        var select = Action("Select", -7.5f, "انتخاب  (Enter)", 155);
+        var marker = Ui.Panel(bar, "Selected", UiRect.At(0.5f, 1, -90, -28, 320, 60), Color.FromHex("#1F9D55E6"));
+        Ui.RtlLabel(marker.GameObject, "Text", UiRect.Fill(4), "✓ انتخاب شده", 22).Align = TextAlign.Center;
+        var previous = Action("Previous", 147.5f, "قبلی  →", 135);
+        Ui.RtlLabel(bar, "Hint", UiRect.At(0.5f, 1, -90, -96, 620, 26),
+            "جهت‌ها: ورق زدن · Enter: انتخاب · B: خرید · R: اجاره · S: فروش", 16).Align = TextAlign.Center;
 
         var holder = new GameObject("Showroom");
         holder.Add<ButtonShortcuts>(s => s.Bindings =
@@ -92,17 +93,17 @@ public static class ShowroomSection
         }
     }
 
-    /// <summary>The motorcycle's info card on the right: name, price, rent price and the four stats.</summary>
+    /// <summary>The motorcycle's info card at the lower right: name, price, rent price and the four stats.</summary>
     private static (Label Name, Label Price, Label Weight, Label Power, Label Speed, Label Tank) BuildCard(GameObject card, CatalogueEntry spec)
     {
-        var panel = Ui.Panel(card, "Panel", UiRect.At(1, 0.5f, -24, -30, 360, 380)).GameObject;
-        var name = Ui.Label(panel, "Name", UiRect.At(0.5f, 0, 0, 14, 330, 50), "", 34);
+        var panel = Ui.Panel(card, "Panel", UiRect.At(1, 0.5f, -24, 80, 360, 320)).GameObject;
+        var name = Ui.Label(panel, "Name", UiRect.At(0.5f, 0, 0, 10, 330, 46), "", 30);
         name.Color = Ui.Accent;
         Label Row(int row, string caption)
         {
-            var y = 76 + row * 48;
-            Ui.RtlLabel(panel, caption, UiRect.At(1, 0, -18, y, 150, 40), caption, 22);
-            return Ui.Label(panel, caption + " value", UiRect.At(0, 0, 18, y, 180, 40), "", 24, TextAlign.Left);
+            var y = 62 + row * 42;
+            Ui.RtlLabel(panel, caption, UiRect.At(1, 0, -18, y, 150, 38), caption, 21);
+            return Ui.Label(panel, caption + " value", UiRect.At(0, 0, 18, y, 180, 38), "", 22, TextAlign.Left);
         }
         var price = Row(0, "قیمت");
         Row(1, "اجاره").Text = spec.RentPrice.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);

@@ -18,7 +18,7 @@ public static class OverlayPanel
     public static GameObject Build(MenuContext ctx, string name, string title, string openerCaption, Key openerKey, int slot, Vector2 size)
     {
         var overlays = Overlays(ctx) ?? Ui.Canvas(Group, sortOrder: 5);
-        var panel = Ui.Panel(overlays, name, UiRect.At(0.5f, 0.5f, -120, -20, size.X, size.Y)).GameObject;
+        var panel = Ui.Panel(overlays, name, UiRect.At(0.5f, 0.5f, -140, -20, size.X, size.Y)).GameObject;
         Ui.RtlLabel(panel, "Title", UiRect.At(1, 0, -24, 16, size.X - 220, 48), title, 30);
         var close = Ui.Button(panel, "Close", UiRect.At(0, 0, 16, 16, 150, 48), "بستن  (Esc)", 20);
         close.Clicked += () => panel.SetActive(false);

@@ -21,7 +21,7 @@ public static class TasksSection
 
     public static TSKMGR Build(MenuContext ctx)
     {
-        var panel = OverlayPanel.Build(ctx, PanelName, "ماموریت‌ها", "ماموریت‌ها  (T)", Key.T, slot: 0, new Vector2(820, 520));
+        var panel = OverlayPanel.Build(ctx, PanelName, "ماموریت‌ها", "ماموریت‌ها  (T)", Key.T, slot: 0, new Vector2(780, 520));
         var actions = new GameObject("TaskActions", panel);
         actions.SetActive(false); // holds the actions only; never shown
 
@@ -37,7 +37,7 @@ public static class TasksSection
 
         var tasks = new List<TSK>
         {
-            new() { TXT = "اولین سواری: موتور را روشن کن و به جاده بزن", CSH = 500, PSD = 0, CLT = Action("Ride", Ride) },
+            new() { TXT = "اولین سواری: به جاده بزن", CSH = 500, PSD = 0, CLT = Action("Ride", Ride) },
             new() { TXT = "یک موتور تازه بخر", CSH = 1500, PSD = OwnsBoughtMotorcycle() ? 1 : 0, CLT = Action("Showroom", BackToShowroom) },
             new() { TXT = "یک کد هدیه وارد کن", CSH = 1000, PSD = 0, CLT = Action("Gift", EnterGiftCode) },
             new() { TXT = "۱۰۰ کیلومتر رانندگی کن", CSH = 5000, PSD = 0, CLT = Action("LongRide", Ride) },
@@ -53,9 +53,9 @@ public static class TasksSection
     /// <summary>An empty row: description on the right, progress in the middle, reward button on the left.</summary>
     private static GameObject Row(GameObject panel, int index)
     {
-        var row = Ui.Panel(panel, $"Task {index}", UiRect.At(0.5f, 0, 0, 80 + index * 84, 780, 72), Color.FromHex("#263043E6")).GameObject;
-        Ui.RtlLabel(row, "Description", UiRect.At(1, 0.5f, -16, 0, 380, 60), "", 22);
-        Ui.Widget<Slider>(row, "Progress", UiRect.At(0.5f, 0.5f, -100, 0, 170, 20), s => { s.Min = 0; s.Max = 1; s.Interactable = false; s.Color = Ui.Accent; });
+        var row = Ui.Panel(panel, $"Task {index}", UiRect.At(0.5f, 0, 0, 80 + index * 84, 740, 72), Color.FromHex("#263043E6")).GameObject;
+        Ui.RtlLabel(row, "Description", UiRect.At(1, 0.5f, -16, 0, 360, 60), "", 22);
+        Ui.Widget<Slider>(row, "Progress", UiRect.At(0.5f, 0.5f, -90, 0, 150, 20), s => { s.Min = 0; s.Max = 1; s.Interactable = false; s.Color = Ui.Accent; });
         Ui.Button(row, "Reward", UiRect.At(0, 0.5f, 14, 0, 150, 52), "", 24);
         return row;
     }

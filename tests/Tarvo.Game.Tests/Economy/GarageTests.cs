@@ -54,19 +54,19 @@ public sealed class GarageTests
     {
         using var host = new HeadlessHost();
         var outlines = new HashSet<(Vector3, Vector3)>();
-        foreach (var spec in Catalogue.Motorcycles)
+        foreach (var motorcycle in Catalogue.Motorcycles)
         {
-            var model = MotorcycleModel.Build(new GameObject(spec.Name), spec);
+            var model = MotorcycleModel.Build(new GameObject(motorcycle.Name), motorcycle);
             foreach (var wheel in new[] { model.FrontWheel!, model.RearWheel! })
             {
                 var (min, _) = wheel.Require<MeshRenderer>().Mesh!.Bounds();
                 Assert.Equal(0f, wheel.Transform.LocalPosition.Y + min.Y, 2);
             }
             Assert.True(model.FrontWheel!.Transform.LocalPosition.Z < model.RearWheel!.Transform.LocalPosition.Z); // faces -z
-            Assert.True(model.Seat!.Transform.LocalPosition.Y > 2 * spec.Look.WheelRadius);
+            Assert.True(model.Seat!.Transform.LocalPosition.Y > 2 * motorcycle.Look.WheelRadius);
             outlines.Add(model.Body!.Require<MeshRenderer>().Mesh!.Bounds());
 
-            model.RollWheels(MathF.PI * spec.Look.WheelRadius); // half a turn
+            model.RollWheels(MathF.PI * motorcycle.Look.WheelRadius); // half a turn
             var top = Vector3.Transform(Vector3.UnitY, model.FrontWheel.Transform.LocalRotation);
             Assert.Equal(-1f, top.Y, 3);
             Assert.Equal(model.FrontWheel.Transform.LocalRotation, model.RearWheel.Transform.LocalRotation);

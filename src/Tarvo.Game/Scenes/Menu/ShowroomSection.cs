@@ -68,25 +68,25 @@ public static class ShowroomSection
             m.PRSBT = previous;
         });
 
-        GameObject AddMotorcycle(GameObject stage, CatalogueEntry spec, int index)
+        GameObject AddMotorcycle(GameObject stage, CatalogueEntry motorcycle, int index)
         {
             var go = new GameObject($"Motorcycle {index}", stage);
             go.Transform.LocalScale = new Vector3(DisplayScale);
             go.Transform.LocalPosition = new Vector3(0, TurntableTop, 0);
-            MotorcycleModel.Build(go, spec);
+            MotorcycleModel.Build(go, motorcycle);
             var card = new GameObject("Card", go);
             card.Add<Canvas>(c => c.SortOrder = 1);
-            var labels = BuildCard(card, spec);
+            var labels = BuildCard(card, motorcycle);
             go.Add<ITEMTMGR>(e =>
             {
-                e.ISONE = spec.OwnedFromStart;
-                e.NOM = spec.Name;
+                e.ISONE = motorcycle.OwnedFromStart;
+                e.NOM = motorcycle.Name;
                 e.K = OwnedSuffix;
-                e.RLS = spec.Price;
-                e.WGT = spec.Weight;
-                e.PWR = spec.Power;
-                e.SPD = spec.TopSpeed;
-                e.OIL = spec.Tank;
+                e.RLS = motorcycle.Price;
+                e.WGT = motorcycle.Weight;
+                e.PWR = motorcycle.Power;
+                e.SPD = motorcycle.TopSpeed;
+                e.OIL = motorcycle.Tank;
                 (e.NMTTX, e.VLMTTX, e.WGTTX, e.PWRTX, e.SPDTX, e.OILTX) = labels;
             });
             return go;
@@ -94,7 +94,7 @@ public static class ShowroomSection
     }
 
     /// <summary>The motorcycle's info card at the lower right: name, price, rent price and the four stats.</summary>
-    private static (Label Name, Label Price, Label Weight, Label Power, Label Speed, Label Tank) BuildCard(GameObject card, CatalogueEntry spec)
+    private static (Label Name, Label Price, Label Weight, Label Power, Label Speed, Label Tank) BuildCard(GameObject card, CatalogueEntry motorcycle)
     {
         var panel = Ui.Panel(card, "Panel", UiRect.At(1, 0.5f, -24, 80, 360, 320)).GameObject;
         var name = Ui.Label(panel, "Name", UiRect.At(0.5f, 0, 0, 10, 330, 46), "", 30);
@@ -106,7 +106,7 @@ public static class ShowroomSection
             return Ui.Label(panel, caption + " value", UiRect.At(0, 0, 18, y, 180, 38), "", 22, TextAlign.Left);
         }
         var price = Row(0, "قیمت");
-        Row(1, "اجاره").Text = spec.RentPrice.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+        Row(1, "اجاره").Text = motorcycle.RentPrice.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
         return (name, price, Row(2, "وزن"), Row(3, "قدرت"), Row(4, "حداکثر سرعت"), Row(5, "حجم باک"));
     }
 }

@@ -16,10 +16,10 @@ public static class GarageSetup
     {
         var garage = new GameObject("Garage", parent);
         var motorcycles = new List<GameObject>();
-        foreach (var spec in Catalogue.Motorcycles)
+        foreach (var motorcycle in Catalogue.Motorcycles)
         {
-            var go = new GameObject(spec.Name, garage);
-            MotorcycleModel.Build(go, spec);
+            var go = new GameObject(motorcycle.Name, garage);
+            MotorcycleModel.Build(go, motorcycle);
             go.SetActive(false);
             motorcycles.Add(go);
         }

@@ -25,10 +25,10 @@ public sealed class MotorcycleModel : Behaviour
     public float WheelRadius;
     private float wheelAngle;
 
-    /// <summary>Builds the model for <paramref name="spec"/> on a new object named "Model" under <paramref name="parent"/>.</summary>
-    public static MotorcycleModel Build(GameObject parent, CatalogueEntry spec)
+    /// <summary>Builds the model for <paramref name="motorcycle"/> on a new object named "Model" under <paramref name="parent"/>.</summary>
+    public static MotorcycleModel Build(GameObject parent, CatalogueEntry motorcycle)
     {
-        var look = spec.Look;
+        var look = motorcycle.Look;
         var layout = MotorcycleLayout.For(look);
         var root = new GameObject("Model", parent);
         var body = Part(root, "Body", Vector3.Zero, MotorcycleBody.Build(look, layout));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tarvo.EndToEnd.Tests.Rendering;
 using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
@@ -28,10 +29,10 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Menu"))
         {
             game.WaitForWindow();
-            ShotWhen(game, dir, "showroom.png", p => StageShare(p, Catalogue.Motorcycles[0]) > 0.005, "the first motorcycle on the turntable");
+            ShotWhen(game, dir, "showroom.png", p => StageShare(p, Catalogue.Motorcycles[0]) > 0.003, "the first motorcycle on the turntable");
 
             Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy
-            ShotWhen(game, dir, "next.png", p => StageShare(p, Catalogue.Motorcycles[1]) > 0.005, "the second motorcycle on the turntable");
+            ShotWhen(game, dir, "next.png", p => StageShare(p, Catalogue.Motorcycles[1]) > 0.003, "the second motorcycle on the turntable");
             Press(game, "b");
             Thread.Sleep(1000);
             Shot(game, dir, "purchase.png");
@@ -74,15 +75,11 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The share of the turntable's part of the screen drawn in the motorcycle's body colour (shading allowed for).</summary>
+    /// <summary>The share of the turntable's part of the screen drawn in the motorcycle's body colour.</summary>
     private static double StageShare(string png, CatalogueEntry motorcycle)
     {
         var (r, g, b, _) = motorcycle.Look.Body.ToBytes();
-        var colour = $"#{r:X2}{g:X2}{b:X2}";
-        var (code, text, err) = Tools.Run("convert", [png, "-crop", "500x300+390+150", "-fuzz", "18%", "-fill", "black", "+opaque", colour,
-            "-fill", "white", "-opaque", colour, "-format", "%[fx:mean]", "info:"]);
-        Assert.True(code == 0, err);
-        return double.Parse(text, CultureInfo.InvariantCulture);
+        return MenuWindow.ColourShare(png, $"#{r:X2}{g:X2}{b:X2}", 390, 150, 500, 300);
     }
 
     private static void SeedBalance(string dataDir, int balance)

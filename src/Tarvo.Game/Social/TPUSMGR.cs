@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Globalization;
+using Tarvo.Platform.Net;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Social;
+
+/// <summary>
+/// The top users list: once opened, asks for the ranking every 2 s until its first row exists,
+/// so the list loads once per scene.
+/// </summary>
+public sealed class TPUSMGR : Behaviour
+{
+    /// <summary>The list container the rows go under.</summary>
+    public const string Container = "TopUserList";
+
+    private static readonly RecordList<int> List = new("Top users", 4, f => RecordFields.Integer(f[0]));
+
+    public GameObject? PNL;
+    public bool OPNR;
+    public Button? CLK;
+    public string LURL = "";
+
+    /// <summary>Name of the row template.</summary>
+    public string TPUS = "";
+    public readonly HashSet<string> EXSTTPUS = new(StringComparer.Ordinal);
+    public int INX;
+
+    protected override void OnFirstActive()
+    {
+        CLK!.Clicked += Open;
+        RunRepeating(nameof(RCV), 2f, 2f);
+        INX = 0;
+    }
+
+    private void Open()
+    {
+        OPNR = true;
+        PNL!.SetActive(true);
+    }
+
+    public void RCV()
+    {
+        if (OPNR && INX != 1) StartRoutine(GTRDB());
+    }
+
+    public IEnumerator GTRDB()
+    {
+        var request = HttpRequest.Get(LURL).Send();
+        yield return request;
+        if (!request.IsSuccess) yield break;
+        var records = List.TakeNew(Engine, request.Text, EXSTTPUS);
+        if (List.CreateRows(Engine, records, TPUS, Container, Fill) > 0) INX = 1;
+    }
+
+    private static void Fill(GameObject row, string[] f)
+    {
+        var item = row.Require<ITTPMGR>();
+        item.RNK!.Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
+        item.UNM!.Text = f[1];
+        item.FA = f[1];
+        item.UTM!.Text = f[2];
+        item.PRF = RecordFields.Integer(f[3]);
+    }
+}

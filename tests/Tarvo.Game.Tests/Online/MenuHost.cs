@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Tarvo.Game.Scenes;
+using Tarvo.Game.Scenes.Menu;
+using Tarvo.Platform.Backends.Headless;
+using Tarvo.Platform.Device;
+using Tarvo.Platform.Storage;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Tests.Online;
+
+/// <summary>
+/// A headless engine with the game's scenes and templates registered against a server, and a
+/// scene "Social" built like the menu's profile and social side (cash, profile, social panels).
+/// </summary>
+public sealed class MenuHost : IDisposable
+{
+    public const string SocialScene = "Social";
+    public const float Dt = 0.05f;
+
+    public MenuHost(string serverBase, IPreferenceStore? prefs = null, string deviceId = "device-1", string? probe = null, string version = "1.0.0")
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Host = new HeadlessHost(prefs, new FakeDevice(deviceId)) { FrameTime = Dt };
+        Config = new GameConfig { ServerBase = serverBase, ProbeUrl = probe, DataDir = Path.GetTempPath(), GameVersion = version };
+        GameScenes.Register(Host.Engine, Config);
+        Host.Engine.Scenes.Register(SocialScene, e =>
+        {
+            var canvas = Ui.Canvas();
+            CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
+            var ctx = new MenuContext(e, Config, canvas);
+            ProfileSection.Build(ctx);
+            SocialSection.Build(ctx);
+        });
+    }
+
+    public HeadlessHost Host { get; }
+    public GameConfig Config { get; }
+    public Tarvo.Platform.Loop.Engine Engine => Host.Engine;
+
+    /// <summary>Loads the social scene and runs its first frame.</summary>
+    public void LoadSocial()
+    {
+        Host.Load(SocialScene);
+        Host.Step();
+    }
+
+    public T Find<T>() where T : class => Engine.Objects.FindBehaviour<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name}");
+
+    public void Step(int frames = 1) => Host.StepFrames(frames);
+
+    /// <summary>Steps until the condition holds; fails the test after 20 s of wall time.</summary>
+    public void Until(Func<bool> condition, string what, int maxFrames = 2000) =>
+        Assert.True(Host.RunUntil(condition, maxFrames), "Timed out waiting for " + what);
+
+    /// <summary>Steps game time, giving requests in flight a moment each frame.</summary>
+    public void Seconds(double seconds) => Host.RunUntil(() => false, (int)Math.Round(seconds / Dt));
+
+    /// <summary>Lets requests already sent reach the server and be answered, without stepping.</summary>
+    public static void Settle() => Thread.Sleep(150);
+
+    public string ToastText(int style) => Tarvo.Game.Interface.Toasts.Panel(Engine, style)?.Text ?? "";
+
+    /// <summary>An address on which nothing listens.</summary>
+    public static string DeadAddress()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return $"http://127.0.0.1:{port}";
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -50,12 +50,31 @@ public sealed class MenuHost : IDisposable
 
     public void Step(int frames = 1) => Host.StepFrames(frames);
 
-    /// <summary>Steps until the condition holds; fails the test after 20 s of wall time.</summary>
-    public void Until(Func<bool> condition, string what, int maxFrames = 2000) =>
-        Assert.True(Host.RunUntil(condition, maxFrames), "Timed out waiting for " + what);
+    /// <summary>
+    /// Steps until the condition holds; fails the test after <paramref name="maxFrames"/> frames or
+    /// 20 s of wall time. With an instant network each frame first waits (up to 2 s) for the requests
+    /// in flight, so game time measures the game's own waits and not the request latency.
+    /// </summary>
+    public void Until(Func<bool> condition, string what, int maxFrames = 2000, bool instantNetwork = true) =>
+        Assert.True(Run(condition, maxFrames, instantNetwork), "Timed out waiting for " + what);
 
-    /// <summary>Steps game time, giving requests in flight a moment each frame.</summary>
-    public void Seconds(double seconds) => Host.RunUntil(() => false, (int)Math.Round(seconds / Dt));
+    /// <summary>Steps this much game time.</summary>
+    public void Seconds(double seconds, bool instantNetwork = true) =>
+        Run(() => false, (int)Math.Round(seconds / Dt), instantNetwork);
+
+    private bool Run(Func<bool> condition, int maxFrames, bool instantNetwork)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (DateTime.UtcNow > deadline) return false;
+            if (instantNetwork) SpinWait.SpinUntil(() => Host.Http.InFlight == 0, 2000);
+            else if (Host.Http.InFlight > 0) Thread.Sleep(1);
+            Host.Step();
+        }
+        return condition();
+    }
 
     /// <summary>Lets requests already sent reach the server and be answered, without stepping.</summary>
     public static void Settle() => Thread.Sleep(150);

@@ -104,6 +104,7 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
         var request = HttpRequest.PostForm(LNK, form).Send();
         yield return request;
         if (request.IsSuccess) UMSG.Text = "";
+        else Engine.Log.Warning($"Message not posted: {request.Error} {request.Text}");
     }
 
     /// <summary>Destroys every child of <paramref name="GO"/> at once, last first.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -44,14 +43,7 @@ public sealed class DVTTMGR : Behaviour
         if (OPN) StartRoutine(GTRDB());
     }
 
-    public IEnumerator GTRDB()
-    {
-        var request = HttpRequest.Get(TURL).Send();
-        yield return request;
-        if (!request.IsSuccess) yield break;
-        var records = List.TakeNew(Engine, request.Text, EXSTMSG);
-        List.CreateRows(Engine, records, TST, Container, Fill);
-    }
+    public IEnumerator GTRDB() => List.Fetch(Engine, TURL, EXSTMSG, TST, Container, Fill);
 
     private void Fill(GameObject row, string[] f)
     {

@@ -67,14 +67,7 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
         UNM = profile.PLYR;
     }
 
-    public IEnumerator GTRDB()
-    {
-        var request = HttpRequest.Get(SRR).Send();
-        yield return request;
-        if (!request.IsSuccess) yield break;
-        var records = List.TakeNew(Engine, request.Text, EXSTMSG);
-        List.CreateRows(Engine, records, MSG, Container, Fill);
-    }
+    public IEnumerator GTRDB() => List.Fetch(Engine, SRR, EXSTMSG, MSG, Container, Fill);
 
     private static void Fill(GameObject row, string[] f)
     {

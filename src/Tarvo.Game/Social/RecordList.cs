@@ -1,4 +1,6 @@
+using System.Collections;
 using Tarvo.Platform.Loop;
+using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 
 namespace Tarvo.Game.Social;
@@ -14,12 +16,27 @@ public sealed class RecordList<TKey>(string name, int minFields, Func<string[], 
     public const char FieldSeparator = '*';
 
     /// <summary>
+    /// One poll of a list: GETs <paramref name="url"/> and, on success, takes the new records and
+    /// creates their rows. <paramref name="rowsFilled"/> hears how many rows were completed.
+    /// A failed request changes nothing.
+    /// </summary>
+    public IEnumerator Fetch(Engine engine, string url, HashSet<string> seen, string template, string container,
+        Action<GameObject, string[]> fill, Action<int>? rowsFilled = null)
+    {
+        var request = HttpRequest.Get(url).Send(engine.Http);
+        yield return request;
+        if (!request.IsSuccess) yield break;
+        var filled = CreateRows(engine, TakeNew(engine, request.Text, seen), template, container, fill);
+        rowsFilled?.Invoke(filled);
+    }
+
+    /// <summary>
     /// The records of <paramref name="body"/> not in <paramref name="seen"/>, in ascending key order
     /// (body order among equal keys). Records are remembered as they are taken, so a record whose
     /// key cannot be read ends the response with nothing to show, and it and those before it are
     /// never taken again.
     /// </summary>
-    public IReadOnlyList<string[]> TakeNew(Engine engine, string body, HashSet<string> seen)
+    private IReadOnlyList<string[]> TakeNew(Engine engine, string body, HashSet<string> seen)
     {
         var taken = new List<(TKey Key, string[] Fields)>();
         foreach (var piece in body.Split(RecordSeparator))
@@ -41,7 +58,7 @@ public sealed class RecordList<TKey>(string name, int minFields, Func<string[], 
     /// active object named <paramref name="container"/>, and fills it. A record that cannot be filled
     /// keeps its row as far as it was filled and ends the batch. Returns the number of rows filled.
     /// </summary>
-    public int CreateRows(Engine engine, IReadOnlyList<string[]> records, string template, string container, Action<GameObject, string[]> fill)
+    private int CreateRows(Engine engine, IReadOnlyList<string[]> records, string template, string container, Action<GameObject, string[]> fill)
     {
         var filled = 0;
         foreach (var fields in records)

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -45,14 +44,10 @@ public sealed class TPUSMGR : Behaviour
         if (OPNR && INX != 1) StartRoutine(GTRDB());
     }
 
-    public IEnumerator GTRDB()
+    public IEnumerator GTRDB() => List.Fetch(Engine, LURL, EXSTTPUS, TPUS, Container, Fill, filled =>
     {
-        var request = HttpRequest.Get(LURL).Send();
-        yield return request;
-        if (!request.IsSuccess) yield break;
-        var records = List.TakeNew(Engine, request.Text, EXSTTPUS);
-        if (List.CreateRows(Engine, records, TPUS, Container, Fill) > 0) INX = 1;
-    }
+        if (filled > 0) INX = 1;
+    });
 
     private static void Fill(GameObject row, string[] f)
     {

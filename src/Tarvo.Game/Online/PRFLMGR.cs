@@ -127,6 +127,7 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
                 ENMS.SetInt(KYS[3], 1);
                 LGN!.SetActive(false);
                 ENMS.Save();
+                Engine.Log.Info($"Name registered: {PLYR}");
                 break;
         }
     }

@@ -93,3 +93,9 @@ public sealed class MenuHost : IDisposable
 
     public void Dispose() => Host.Dispose();
 }
+
+/// <summary>What was set on a label: a right-to-left label reads back its shaped display form.</summary>
+internal static class LabelText
+{
+    public static string RawText(this Label label) => label is RtlLabel r ? r.RawText : label.Text;
+}

@@ -44,7 +44,7 @@ public sealed class ProfileTests : IDisposable
         Assert.Same(Logos.All[0], p.CRNTLGO!.Picture);
         Assert.Same(Logos.All[0], p.CRNTLGO2!.Picture);
         Assert.Equal("device-1", p.USRID!.Text);
-        Assert.Equal("مهمان", p.USRNM!.Text);
+        Assert.Equal("مهمان", p.USRNM!.RawText());
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class ProfileTests : IDisposable
             Assert.Equal("secret12", p.PSS);
             Assert.Equal(1, p.INX);
             Assert.False(p.LGN!.ActiveSelf);
-            Assert.Equal("rider two", p.USRNM!.Text);
+            Assert.Equal("rider two", p.USRNM!.RawText());
             Assert.Equal("rider one", server.RequestsTo("/register")[0].QueryValue("User_Name"));
             Assert.DoesNotContain("secret", server.RequestsTo("/register")[0].Query);
         }
@@ -112,7 +112,7 @@ public sealed class ProfileTests : IDisposable
             Assert.Equal("rider two", p.PLYR);
             Assert.Equal("secret12", p.PSS);
             Assert.False(p.LGN!.ActiveSelf);
-            Assert.Equal("rider two", p.USRNM!.Text);
+            Assert.Equal("rider two", p.USRNM!.RawText());
         }
     }
 

@@ -131,8 +131,3 @@ public sealed class StartupCheckTests : IDisposable
         Assert.NotEmpty(server.RequestsTo("/check", "GET"));
     }
 }
-
-internal static class LabelText
-{
-    public static string RawText(this Label label) => label is RtlLabel r ? r.RawText : label.Text;
-}

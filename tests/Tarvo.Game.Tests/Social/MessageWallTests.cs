@@ -28,7 +28,7 @@ public sealed class MessageWallTests : IDisposable
     private static GameObject Content(MenuHost h) => h.Engine.Objects.FindObject(MSGMGR.Container)!;
 
     private static string[] Rows(MenuHost h) =>
-        Content(h).Children.Select(r => r.Require<ITMGMGR>()).Select(m => $"{m.FA}|{m.UMSG!.Text}|{m.UTM!.Text}|{m.USTT!.Text}|{m.PRF}").ToArray();
+        Content(h).Children.Select(r => r.Require<ITMGMGR>()).Select(m => $"{m.FA}|{m.UMSG!.RawText()}|{m.UTM!.RawText()}|{m.USTT!.RawText()}|{m.PRF}").ToArray();
 
     private int Polls => server.RequestsTo("/messages", "GET").Count;
 

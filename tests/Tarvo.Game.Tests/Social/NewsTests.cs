@@ -29,7 +29,7 @@ public sealed class NewsTests : IDisposable
         h.Engine.Objects.FindObject(DVTTMGR.Container)!.Children.Select(r =>
         {
             var item = r.Require<ITDVMGR>();
-            return $"{(r.ActiveSelf ? "shown" : "hidden")}|{item.DATE!.Text}|{item.TXT!.Text}|{item.DEV!.Text}";
+            return $"{(r.ActiveSelf ? "shown" : "hidden")}|{item.DATE!.RawText()}|{item.TXT!.RawText()}|{item.DEV!.RawText()}";
         }).ToArray();
 
     private int Polls => server.RequestsTo("/news").Count;

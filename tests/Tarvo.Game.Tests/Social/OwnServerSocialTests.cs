@@ -80,9 +80,9 @@ public sealed class OwnServerSocialTests : IDisposable
         {
             var rows = Wall(h);
             Assert.Equal(["سوار یک", "rider & two"], rows.Select(r => r.FA));
-            Assert.Equal("سلام از یک", rows[0].UMSG!.Text);
-            Assert.DoesNotContain("*", rows[1].UMSG!.Text);
-            Assert.DoesNotContain("<br>", rows[1].UMSG!.Text);
+            Assert.Equal("سلام از یک", rows[0].UMSG!.RawText());
+            Assert.DoesNotContain("*", rows[1].UMSG!.RawText());
+            Assert.DoesNotContain("<br>", rows[1].UMSG!.RawText());
             Assert.True(string.CompareOrdinal(rows[0].UTM!.Text, rows[1].UTM!.Text) < 0);
             foreach (var row in rows)
                 Assert.Equal(row.FA == own ? SocialTemplates.OwnRowColor : SocialTemplates.RowColor, row.BK!.Require<Image>().Color);

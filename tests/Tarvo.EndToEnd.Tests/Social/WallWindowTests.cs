@@ -26,17 +26,17 @@ public sealed class WallWindowTests(ITestOutputHelper output)
             var address = server.AddressOf("");
             using var a = GameProcess.Start(dir["a"], 1280, 720, "--server", address);
             using var b = GameProcess.Start(dir["b"], 1280, 720, "--server", address);
-            foreach (var (game, name) in new[] { (a, "riderAA"), (b, "riderBB") })
+            foreach (var (game, name) in new[] { (a, "ridera"), (b, "riderb") })
             {
                 game.WaitForWindow();
                 Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(20)), game.LogText);
-                Register(game, name, "password-" + name);
+                Register(game, name, "password" + name);
             }
             // A post is taken once the server has a password-checked record, sent every 10 s.
             Thread.Sleep(11_000);
-            Post(a, "hello from A");
+            Post(a, "hello from a");
             Thread.Sleep(1500);
-            Post(b, "hello from B");
+            Post(b, "hello from b");
             Thread.Sleep(3000);
 
             foreach (var (game, who) in new[] { (a, "a"), (b, "b") })
@@ -49,21 +49,21 @@ public sealed class WallWindowTests(ITestOutputHelper output)
                 output.WriteLine(text);
                 if (text != null)
                 {
-                    var first = text.IndexOf("from A", StringComparison.Ordinal);
-                    var second = text.IndexOf("from B", StringComparison.Ordinal);
+                    var first = text.IndexOf("from a", StringComparison.Ordinal);
+                    var second = text.IndexOf("from b", StringComparison.Ordinal);
                     Assert.True(first >= 0 && second > first, $"the wall of {who} should list A's message, then B's:\n{text}");
                 }
             }
 
-            a.Key("F4");
+            Press(a, "F4");
             Thread.Sleep(3500);
             var top = a.Screenshot(dir["top-a.png"]);
             output.WriteLine($"top users: {top}");
             Assert.True(Share(top, WallArea, OwnRowColor) > 0.01, "no own row marked on the top users list");
             if (Ocr(top, WallArea) is { } topText)
             {
-                Assert.Contains("riderAA", topText);
-                Assert.Contains("riderBB", topText);
+                Assert.Contains("ridera", topText);
+                Assert.Contains("riderb", topText);
             }
             Assert.Equal(0, a.Close());
             Assert.Equal(0, b.Close());
@@ -77,20 +77,32 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     private static void Register(GameProcess game, string name, string password)
     {
         game.Click(NameField.X, NameField.Y);
-        game.Type(name);
+        Type(game, name);
         game.Click(PasswordField.X, PasswordField.Y);
-        game.Type(password);
-        game.Key("Return");
+        Type(game, password);
+        Press(game, "Return");
         Assert.True(game.WaitForLog("Name registered: " + name, TimeSpan.FromSeconds(10)), game.LogText);
     }
 
     private static void Post(GameProcess game, string text)
     {
-        game.Key("F3");
+        Press(game, "F3");
         Thread.Sleep(500);
         game.Click(MessageField.X, MessageField.Y);
-        game.Type(text);
-        game.Key("Return");
+        Type(game, text);
+        Press(game, "Return");
+    }
+
+    // The window samples the keyboard once a frame: each key is held for a few frames.
+    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(80));
+
+    private static void Type(GameProcess game, string text)
+    {
+        foreach (var c in text)
+        {
+            Press(game, c == ' ' ? "space" : c.ToString());
+            Thread.Sleep(40);
+        }
     }
 
     /// <summary>The share of the pixels of <paramref name="area"/> that have about the colour <paramref name="hex"/>.</summary>

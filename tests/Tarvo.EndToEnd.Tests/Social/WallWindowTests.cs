@@ -124,13 +124,16 @@ public sealed class WallWindowTests(ITestOutputHelper output)
         return double.Parse(outText.Trim(), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Latin text read back from an area of the screen, or null when Tesseract is not installed.</summary>
+    /// <summary>
+    /// Latin text read back from an area of the screen, or null when Tesseract is not installed.
+    /// The light text is cut out of its coloured rows and read as dark on white.
+    /// </summary>
     private static string? Ocr(string shot, string area)
     {
         if (!Tools.OnPath("tesseract")) return null;
-        var crop = shot + ".crop.png";
-        Tools.Run("convert", [shot, "-crop", area, "+repage", "-resize", "200%", "-colorspace", "Gray", "-negate", crop]);
-        var (_, text, _) = Tools.Run("tesseract", [crop, "-", "-l", "eng"]);
+        var crop = shot + ".text.png";
+        Tools.Run("convert", [shot, "-crop", area, "+repage", "-resize", "200%", "-colorspace", "Gray", "-threshold", "60%", "-negate", crop]);
+        var (_, text, _) = Tools.Run("tesseract", [crop, "-", "-l", "eng", "--psm", "4"]);
         return text;
     }
 }

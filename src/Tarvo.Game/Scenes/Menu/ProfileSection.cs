@@ -27,6 +27,9 @@ public static class ProfileSection
         var open = Ui.Button(canvas, "ProfileButton", UiRect.At(0, 0, 340, 20, 140, 40), "پروفایل (F2)", 18);
         ButtonKey.Bind(open, Key.F2);
 
+        // The registration panel first, so a profile panel opened over it draws on top.
+        var (registration, nameField, passwordField, register) = RegistrationPanel(canvas);
+
         var panel = Ui.Panel(canvas, "ProfilePanel", UiRect.At(0.5f, 0.5f, 0, 0, 560, 420));
         var p = panel.GameObject;
         Ui.RtlLabel(p, "Title", UiRect.At(0.5f, 0, 0, 16, 500, 40), "پروفایل", 30).Align = TextAlign.Center;
@@ -42,8 +45,6 @@ public static class ProfileSection
         open.Clicked += () => p.SetActive(!p.ActiveSelf);
         close.Clicked += () => p.SetActive(false);
         p.SetActive(false);
-
-        var (registration, nameField, passwordField, register) = RegistrationPanel(canvas);
 
         new GameObject("Profile").Add<PRFLMGR>(m =>
         {

@@ -10,7 +10,7 @@ namespace Tarvo.Game.Social;
 /// </summary>
 public sealed class DVTTMGR : Behaviour
 {
-    /// <summary>The list container the rows go under.</summary>
+    /// <summary>Name of the list container the rows go under, inside the panel.</summary>
     public const string Container = "ToastList";
 
     public const string Everyone = "ALL";
@@ -43,7 +43,7 @@ public sealed class DVTTMGR : Behaviour
         if (OPN) StartRoutine(GTRDB());
     }
 
-    public IEnumerator GTRDB() => List.Fetch(Engine, TURL, EXSTMSG, TST, Container, Fill);
+    public IEnumerator GTRDB() => List.Fetch(Engine, TURL, EXSTMSG, TST, () => ListContainer.Find(PNL!, Container), Fill);
 
     private void Fill(GameObject row, string[] f)
     {

@@ -15,7 +15,7 @@ namespace Tarvo.Game.Social;
 /// </summary>
 public sealed class MSGMGR : ITEMGR<MSGMGR>
 {
-    /// <summary>The list container the rows go under.</summary>
+    /// <summary>Name of the list container the rows go under, inside the panel.</summary>
     public const string Container = "Content";
 
     private static readonly RecordList<float> List = new("Message wall", 5, f => RecordFields.SecondsOfDay(f[2]));
@@ -57,7 +57,7 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
         if (OPN) StartRoutine(GTRDB());
         CopyProfile();
         var now = Engine.Device.LocalNow;
-        if (now is { Hour: 0, Minute: 0 } && Engine.Objects.FindObject(Container) is { } content) DDTRY(content);
+        if (now is { Hour: 0, Minute: 0 } && Rows() is { } content) DDTRY(content);
     }
 
     private void CopyProfile()
@@ -67,7 +67,9 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
         UNM = profile.PLYR;
     }
 
-    public IEnumerator GTRDB() => List.Fetch(Engine, SRR, EXSTMSG, MSG, Container, Fill);
+    public IEnumerator GTRDB() => List.Fetch(Engine, SRR, EXSTMSG, MSG, Rows, Fill);
+
+    private GameObject? Rows() => ListContainer.Find(PNL!, Container);
 
     private static void Fill(GameObject row, string[] f)
     {

@@ -8,7 +8,7 @@ namespace Tarvo.Game.Social;
 /// <summary>
 /// The server's plain-text list: records end at "&lt;br&gt;", fields are cut at "*", nothing is
 /// trimmed. A list manager takes each record once (its seen set), orders a response's new records
-/// by a key and creates one row per record from a template under a named container.
+/// by a key and creates one row per record from a template under its container.
 /// </summary>
 public sealed class RecordList<TKey>(string name, int minFields, Func<string[], TKey> orderingKey)
 {
@@ -20,7 +20,7 @@ public sealed class RecordList<TKey>(string name, int minFields, Func<string[], 
     /// creates their rows. <paramref name="rowsFilled"/> hears how many rows were completed.
     /// A failed request changes nothing.
     /// </summary>
-    public IEnumerator Fetch(Engine engine, string url, HashSet<string> seen, string template, string container,
+    public IEnumerator Fetch(Engine engine, string url, HashSet<string> seen, string template, Func<GameObject?> container,
         Action<GameObject, string[]> fill, Action<int>? rowsFilled = null)
     {
         var request = HttpRequest.Get(url).Send(engine.Http);
@@ -55,18 +55,18 @@ public sealed class RecordList<TKey>(string name, int minFields, Func<string[], 
 
     /// <summary>
     /// Creates a row from <paramref name="template"/> for each record, as the last child of the
-    /// active object named <paramref name="container"/>, and fills it. A record that cannot be filled
+    /// container (looked up for every row; null when there is no active one), and fills it. A record that cannot be filled
     /// keeps its row as far as it was filled and ends the batch. Returns the number of rows filled.
     /// </summary>
-    private int CreateRows(Engine engine, IReadOnlyList<string[]> records, string template, string container, Action<GameObject, string[]> fill)
+    private int CreateRows(Engine engine, IReadOnlyList<string[]> records, string template, Func<GameObject?> container, Action<GameObject, string[]> fill)
     {
         var filled = 0;
         foreach (var fields in records)
         {
-            var parent = engine.Objects.FindObject(container);
+            var parent = container();
             if (parent == null)
             {
-                engine.Log.Warning($"{name}: no active '{container}' to hold the rows");
+                engine.Log.Warning($"{name}: no active container to hold the rows");
                 return filled;
             }
             var row = engine.Templates.Create(template, parent);

@@ -11,7 +11,7 @@ namespace Tarvo.Game.Social;
 /// </summary>
 public sealed class TPUSMGR : Behaviour
 {
-    /// <summary>The list container the rows go under.</summary>
+    /// <summary>Name of the list container the rows go under, inside the panel.</summary>
     public const string Container = "TopUserList";
 
     private static readonly RecordList<int> List = new("Top users", 4, f => RecordFields.Integer(f[0]));
@@ -44,7 +44,7 @@ public sealed class TPUSMGR : Behaviour
         if (OPNR && INX != 1) StartRoutine(GTRDB());
     }
 
-    public IEnumerator GTRDB() => List.Fetch(Engine, LURL, EXSTTPUS, TPUS, Container, Fill, filled =>
+    public IEnumerator GTRDB() => List.Fetch(Engine, LURL, EXSTTPUS, TPUS, () => ListContainer.Find(PNL!, Container), Fill, filled =>
     {
         if (filled > 0) INX = 1;
     });

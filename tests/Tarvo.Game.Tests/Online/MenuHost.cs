@@ -5,6 +5,7 @@ using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Device;
+using Tarvo.Platform.Scenes;
 using Tarvo.Platform.Storage;
 using Tarvo.Platform.UI;
 
@@ -30,10 +31,14 @@ public sealed class MenuHost : IDisposable
             var canvas = Ui.Canvas();
             CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
             var ctx = new MenuContext(e, Config, canvas);
+            BeforeSections?.Invoke(canvas);
             ProfileSection.Build(ctx);
             SocialSection.Build(ctx);
         });
     }
+
+    /// <summary>Builds something on the canvas before the menu's sections (another screen's widgets).</summary>
+    public Action<GameObject>? BeforeSections { get; set; }
 
     public HeadlessHost Host { get; }
     public GameConfig Config { get; }

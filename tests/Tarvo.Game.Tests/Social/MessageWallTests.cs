@@ -1,4 +1,5 @@
 using Tarvo.Game.Online;
+using Tarvo.Game.Scenes;
 using Tarvo.Game.Social;
 using Tarvo.Game.Tests.Online;
 using Tarvo.Game.Tests.Support;
@@ -93,6 +94,25 @@ public sealed class MessageWallTests : IDisposable
         using var h = OpenWall();
         Serve(h, "second*b*12:0:0*s*0<br>first*a*12:0:0*s*0<br>earlier*c*11:0:0*s*0<br>");
         Assert.Equal(["earlier", "second", "first"], Content(h).Children.Select(r => r.Require<ITMGMGR>().FA));
+    }
+
+    [Fact]
+    public void Rows_go_to_the_walls_own_container_and_are_lost_while_it_is_inactive()
+    {
+        GameObject? decoy = null;
+        using var h = new MenuHost(server.BaseAddress)
+        {
+            BeforeSections = canvas => decoy = Ui.Widget<Image>(canvas, MSGMGR.Container, UiRect.Fill()).GameObject, // another screen's list
+        };
+        h.LoadSocial();
+        h.Engine.Objects.FindObject("WallButton")!.Require<Button>().Click();
+        var content = h.Find<MSGMGR>().PNL!.FindChild(MSGMGR.Container)!;
+        content.SetActive(false);
+        Serve(h, "a*x*9:0:0*s*0<br>");
+        content.SetActive(true);
+        Serve(h, "a*x*9:0:0*s*0<br>b*y*9:1:0*s*0<br>");
+        Assert.Equal(["b"], content.Children.Select(r => r.Require<ITMGMGR>().FA));
+        Assert.DoesNotContain(decoy!.SelfAndDescendants(), o => o.Get<ITMGMGR>() != null);
     }
 
     [Fact]

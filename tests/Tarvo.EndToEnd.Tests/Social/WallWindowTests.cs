@@ -76,9 +76,9 @@ public sealed class WallWindowTests(ITestOutputHelper output)
 
     private static void Register(GameProcess game, string name, string password)
     {
-        Click(game, NameField);
+        game.Click(NameField.X, NameField.Y);
         Type(game, name);
-        Click(game, PasswordField);
+        game.Click(PasswordField.X, PasswordField.Y);
         Type(game, password);
         Press(game, "Return");
         Assert.True(game.WaitForLog("Name registered: " + name, TimeSpan.FromSeconds(10)), game.LogText);
@@ -88,22 +88,12 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     {
         Press(game, "F3");
         Thread.Sleep(500);
-        Click(game, MessageField);
+        game.Click(MessageField.X, MessageField.Y);
         Type(game, text);
         Press(game, "Return");
     }
 
-    // The window samples the keyboard and the mouse once a frame: each key and click is held for a few frames.
-    private static void Click(GameProcess game, (int X, int Y) at)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
-        Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
-        Tools.Run("xdotool", ["mousedown", "1"], env);
-        Thread.Sleep(80);
-        Tools.Run("xdotool", ["mouseup", "1"], env);
-        Thread.Sleep(80);
-    }
-
+    // The window samples the keyboard once a frame: each key is held for a few frames.
     private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(80));
 
     private static void Type(GameProcess game, string text)

@@ -13,5 +13,6 @@ public static class GameScenes
         SocialTemplates.Register(engine.Templates, config);
         engine.Scenes.Register(SceneNames.Start, e => StartScene.Build(e, config));
         engine.Scenes.Register(SceneNames.Menu, e => MenuScene.Build(e, config));
+        engine.Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
     }
 }

@@ -18,6 +18,7 @@ public static class StartScene
         Ui.Label(canvas, "Title", UiRect.At(0.5f, 0.35f, 0, 0, 800, 80), "Tarvo", 64);
         CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
         CashSetup.AddIncome();
+        AudioSetup.Add(engine, music: false);
 
         var status = Ui.RtlLabel(canvas, "Status", UiRect.At(0.5f, 0.55f, 0, 0, 800, 48), "در حال اتصال...", 28);
         status.Align = TextAlign.Center;

@@ -106,7 +106,7 @@ public sealed class MessageWallTests : IDisposable
         };
         h.LoadSocial();
         h.Engine.Objects.FindObject("WallButton")!.Require<Button>().Click();
-        var content = h.Find<MSGMGR>().PNL!.FindChild(MSGMGR.Container)!;
+        var content = h.Find<MSGMGR>().PNL!.SelfAndDescendants().Single(o => o.Name == MSGMGR.Container);
         content.SetActive(false);
         Serve(h, "a*x*9:0:0*s*0<br>");
         content.SetActive(true);

@@ -43,7 +43,7 @@ public static class SocialSection
         });
 
         var panels = new List<FadeGroup>();
-        var wall = ListPanel(canvas, panels, wallButton, "WallPanel", "پیام‌ها", MSGMGR.Container, bottom: 72, rowHeight: 84, followEnd: true);
+        var wall = ListPanel(canvas, panels, wallButton, "WallPanel", "پیام‌ها", MSGMGR.Container, bottom: 72, followEnd: true);
         var input = Ui.Widget<InputField>(wall.Panel, "MessageInput", UiRect.At(1, 1, -16, -14, 600, 48), f =>
         {
             f.Placeholder = "پیام خود را بنویسید";
@@ -67,7 +67,7 @@ public static class SocialSection
             m.PNL = wall.Panel;
         });
 
-        var top = ListPanel(canvas, panels, topButton, "TopPanel", "برترین‌ها", TPUSMGR.Container, bottom: 0, rowHeight: 56, followEnd: false);
+        var top = ListPanel(canvas, panels, topButton, "TopPanel", "برترین‌ها", TPUSMGR.Container, bottom: 0, followEnd: false);
         new GameObject("TopUsers").Add<TPUSMGR>(m =>
         {
             m.PNL = top.Panel;
@@ -77,7 +77,7 @@ public static class SocialSection
         });
         new GameObject("TopUserDuplicates").Add<DBLCLRMGR>(m => m.content = top.List);
 
-        var news = ListPanel(canvas, panels, newsButton, "NewsPanel", "اخبار", DVTTMGR.Container, bottom: 0, rowHeight: 84, followEnd: true);
+        var news = ListPanel(canvas, panels, newsButton, "NewsPanel", "اخبار", DVTTMGR.Container, bottom: 0, followEnd: true);
         new GameObject("News").Add<DVTTMGR>(m =>
         {
             m.TURL = addresses.News;
@@ -88,11 +88,11 @@ public static class SocialSection
     }
 
     /// <summary>
-    /// A hidden panel with a title, a close button and a scrolling list container. Its opener
+    /// A hidden panel with a title, a close button and a scrolling list. Its opener
     /// brings it in and fades the other panels out.
     /// </summary>
     private static (GameObject Panel, GameObject List) ListPanel(GameObject canvas, List<FadeGroup> panels, Button opener,
-        string name, string title, string listName, float bottom, float rowHeight, bool followEnd)
+        string name, string title, string listName, float bottom, bool followEnd)
     {
         var panel = Ui.Panel(canvas, name, UiRect.At(0.5f, 0.5f, -40, 30, 920, 600), Color.FromHex("#111722F4")).GameObject;
         var fade = panel.Add<FadeGroup>();
@@ -100,12 +100,13 @@ public static class SocialSection
         Ui.RtlLabel(panel, "Title", UiRect.At(1, 0, -20, 12, 400, 40), title, 30);
         var close = Ui.Button(panel, "Close", UiRect.At(0, 0, 16, 12, 130, 40), "بستن (Esc)", 18);
         ButtonKey.Bind(close, Key.Escape);
-        var list = Ui.Widget<Image>(panel, listName, new UiRect
+        var list = Ui.ScrollList(panel, listName + "View", new UiRect
         {
             AnchorMin = new(0, 0), AnchorMax = new(1, 1), Pivot = new(0.5f, 0),
             Position = new(0, 64), Size = new(-32, -80 - bottom),
-        }, i => i.Color = Color.Clear).GameObject;
-        list.Add<RowStack>(s => { s.RowHeight = rowHeight; s.FollowEnd = followEnd; });
+        }, spacing: 6);
+        list.Name = listName;
+        if (followEnd) list.Add<FollowNewest>();
 
         opener.Clicked += () =>
         {

@@ -27,11 +27,11 @@ public static class SocialTemplates
         templates.Register(NewsRow, NewsRowTemplate.Build);
     }
 
-    /// <summary>The row's background and its "Main" child, where the user name label sits for the duplicate remover.</summary>
-    internal static (Image Background, GameObject Main) Frame(GameObject root)
+    /// <summary>The row's background, <paramref name="height"/> tall in its list, and its "Main" child, where the user name label sits for the duplicate remover.</summary>
+    internal static (Image Background, GameObject Main) Frame(GameObject root, float height)
     {
-        var background = root.Add<Image>(i => { i.Rect = UiRect.Fill(); i.Color = RowColor; });
-        var main = Ui.Widget<Image>(root, "Main", UiRect.Fill(), i => i.Color = Color.Clear).GameObject;
+        var background = root.Add<Image>(i => { i.Rect = UiRect.TopStrip(0, height); i.Color = RowColor; i.CornerRadius = 8; });
+        var main = Ui.Widget<Container>(root, "Main", UiRect.Fill()).GameObject;
         return (background, main);
     }
 

@@ -121,5 +121,8 @@ public static class SocialSection
     {
         panel.Alpha = shown ? 1 : 0;
         panel.BlocksPointer = shown;
+        // A field on a panel going away gives up the keyboard.
+        var ui = panel.Engine.Ui;
+        if (!shown && ui.Focused is { } focused && panel.GameObject.SelfAndDescendants().Contains(focused.GameObject)) ui.Focus(null);
     }
 }

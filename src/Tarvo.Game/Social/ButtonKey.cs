@@ -12,7 +12,9 @@ public sealed class ButtonKey : Behaviour
 
     protected override void OnFrame()
     {
-        if (BTN is { IsAlive: true } b && b.GameObject.ActiveInHierarchy && b.EffectiveAlpha > 0 && Engine.Input.WasKeyPressed(KY))
+        // A focused button takes Enter and Space from the interface itself: one press, one click.
+        if (BTN is { IsAlive: true } b && b.GameObject.ActiveInHierarchy && b.EffectiveAlpha > 0 && Engine.Ui.Focused != b
+            && Engine.Input.WasKeyPressed(KY))
             b.Click();
     }
 

@@ -64,4 +64,20 @@ public sealed class PanelKeyTests : IDisposable
         MenuHost.Settle();
         Assert.Single(server.RequestsTo("/messages", "POST"));
     }
+
+    [Fact]
+    public void Enter_on_a_focused_send_button_posts_once()
+    {
+        using var h = new MenuHost(server.BaseAddress);
+        h.LoadSocial();
+        Press(h, Key.Escape);
+        Press(h, Key.F3);
+        var wall = h.Find<MSGMGR>();
+        wall.UMSG!.Text = "once";
+        h.Engine.Ui.Focus(wall.BTSND);
+        Press(h, Key.Enter);
+        h.Until(() => server.RequestsTo("/messages", "POST").Count == 1, "the post");
+        h.Seconds(0.5);
+        Assert.Single(server.RequestsTo("/messages", "POST"));
+    }
 }

@@ -65,8 +65,8 @@ public sealed class WallWindowTests(ITestOutputHelper output)
                 Assert.Contains("ridera", topText);
                 Assert.Contains("riderb", topText);
             }
-            Assert.Equal(0, a.Close());
-            Assert.Equal(0, b.Close());
+            Assert.Equal(0, a.Terminate());
+            Assert.Equal(0, b.Terminate());
         }
         finally
         {
@@ -87,21 +87,22 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     private static void Post(GameProcess game, string text)
     {
         Press(game, "F3");
-        Thread.Sleep(500);
+        Thread.Sleep(800);
         game.Click(MessageField.X, MessageField.Y);
+        Thread.Sleep(300);
         Type(game, text);
         Press(game, "Return");
     }
 
-    // The window samples the keyboard once a frame: each key is held for a few frames.
-    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(80));
+    // Two software-drawn windows can run at a few frames a second: each key is held for several frames.
+    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
 
     private static void Type(GameProcess game, string text)
     {
         foreach (var c in text)
         {
             Press(game, c == ' ' ? "space" : c.ToString());
-            Thread.Sleep(40);
+            Thread.Sleep(60);
         }
     }
 

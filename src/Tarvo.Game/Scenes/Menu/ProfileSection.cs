@@ -28,9 +28,10 @@ public static class ProfileSection
         ButtonKey.Bind(open, Key.F2);
 
         // The registration panel first, so a profile panel opened over it draws on top.
-        var (registration, nameField, passwordField, register) = RegistrationPanel(canvas);
+        var overlay = Ui.Canvas("ProfilePanels", sortOrder: SocialSection.PanelCanvasOrder + 1);
+        var (registration, nameField, passwordField, register) = RegistrationPanel(overlay);
 
-        var panel = Ui.Panel(canvas, "ProfilePanel", UiRect.At(0.5f, 0.5f, 0, 0, 560, 420));
+        var panel = Ui.Panel(overlay, "ProfilePanel", UiRect.At(0.5f, 0.5f, 0, 0, 560, 420));
         var p = panel.GameObject;
         Ui.RtlLabel(p, "Title", UiRect.At(0.5f, 0, 0, 16, 500, 40), "پروفایل", 30).Align = TextAlign.Center;
         var logo = Ui.Widget<Image>(p, "Logo", UiRect.At(0.5f, 0, 0, 80, 128, 128));

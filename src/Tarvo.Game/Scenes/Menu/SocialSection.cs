@@ -17,6 +17,9 @@ public static class SocialSection
 {
     public const string PlayerState = "آنلاین";
 
+    /// <summary>Sort order of the canvas the social panels are drawn on; the profile's panels go one above.</summary>
+    public const int PanelCanvasOrder = 10;
+
     public static void Build(MenuContext ctx)
     {
         var canvas = ctx.Canvas;
@@ -42,8 +45,10 @@ public static class SocialSection
             m.BKMSG = badge.GameObject;
         });
 
+        // The panels get a canvas of their own, above the menu's widgets.
+        var overlay = Ui.Canvas("SocialPanels", sortOrder: PanelCanvasOrder);
         var panels = new List<FadeGroup>();
-        var wall = ListPanel(canvas, panels, wallButton, "WallPanel", "پیام‌ها", MSGMGR.Container, bottom: 72, followEnd: true);
+        var wall = ListPanel(overlay, panels, wallButton, "WallPanel", "پیام‌ها", MSGMGR.Container, bottom: 72, followEnd: true);
         var input = Ui.Widget<InputField>(wall.Panel, "MessageInput", UiRect.At(1, 1, -16, -14, 600, 48), f =>
         {
             f.Placeholder = "پیام خود را بنویسید";
@@ -67,7 +72,7 @@ public static class SocialSection
             m.PNL = wall.Panel;
         });
 
-        var top = ListPanel(canvas, panels, topButton, "TopPanel", "برترین‌ها", TPUSMGR.Container, bottom: 0, followEnd: false);
+        var top = ListPanel(overlay, panels, topButton, "TopPanel", "برترین‌ها", TPUSMGR.Container, bottom: 0, followEnd: false);
         new GameObject("TopUsers").Add<TPUSMGR>(m =>
         {
             m.PNL = top.Panel;
@@ -77,7 +82,7 @@ public static class SocialSection
         });
         new GameObject("TopUserDuplicates").Add<DBLCLRMGR>(m => m.content = top.List);
 
-        var news = ListPanel(canvas, panels, newsButton, "NewsPanel", "اخبار", DVTTMGR.Container, bottom: 0, followEnd: true);
+        var news = ListPanel(overlay, panels, newsButton, "NewsPanel", "اخبار", DVTTMGR.Container, bottom: 0, followEnd: true);
         new GameObject("News").Add<DVTTMGR>(m =>
         {
             m.TURL = addresses.News;
@@ -94,7 +99,7 @@ public static class SocialSection
     private static (GameObject Panel, GameObject List) ListPanel(GameObject canvas, List<FadeGroup> panels, Button opener,
         string name, string title, string listName, float bottom, bool followEnd)
     {
-        var panel = Ui.Panel(canvas, name, UiRect.At(0.5f, 0.5f, -40, 30, 920, 600), Color.FromHex("#111722F4")).GameObject;
+        var panel = Ui.Panel(canvas, name, UiRect.At(0.5f, 0.5f, -40, 30, 920, 600), Color.FromHex("#111722")).GameObject;
         var fade = panel.Add<FadeGroup>();
         panels.Add(fade);
         Ui.RtlLabel(panel, "Title", UiRect.At(1, 0, -20, 12, 400, 40), title, 30);

@@ -9,8 +9,8 @@ namespace Tarvo.EndToEnd.Tests.Social;
 public sealed class WallWindowTests(ITestOutputHelper output)
 {
     // Where the menu's widgets sit on a 1280x720 window (canvas units are pixels at that size).
-    private static readonly (int X, int Y) NameField = (640, 296);
-    private static readonly (int X, int Y) PasswordField = (640, 366);
+    private static readonly (int X, int Y) NameField = (216, 200);
+    private static readonly (int X, int Y) PasswordField = (216, 260);
     private static readonly (int X, int Y) MessageField = (744, 652);
     private const string WallArea = "900x500+160+150";
     private const string OwnRowColor = "#2F855A";

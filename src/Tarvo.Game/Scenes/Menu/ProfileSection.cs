@@ -8,7 +8,7 @@ using Tarvo.Platform.UI;
 namespace Tarvo.Game.Scenes.Menu;
 
 /// <summary>
-/// The player's profile in the menu: logo and name in the top bar, the profile panel (F2) with the
+/// The player's profile in the menu: logo and name in the top bar, the profile panel (F2, first in the right-hand column) with the
 /// logo chooser (F7/F8), the registration panel (Enter registers, Esc closes) and the record upload.
 /// </summary>
 public static class ProfileSection
@@ -21,10 +21,11 @@ public static class ProfileSection
     public static void Build(MenuContext ctx)
     {
         var canvas = ctx.Canvas;
-        var smallLogo = Ui.Widget<Image>(canvas, "PlayerLogo", UiRect.At(0, 0, 16, 16, 48, 48));
-        var name = Ui.RtlLabel(canvas, "PlayerName", UiRect.At(0, 0, 72, 16, 260, 48), "مهمان", 26);
+        // The top left corner stays clear for the sky of the stage behind the menu.
+        var smallLogo = Ui.Widget<Image>(canvas, "PlayerLogo", UiRect.At(0, 0, 176, 16, 48, 48));
+        var name = Ui.RtlLabel(canvas, "PlayerName", UiRect.At(0, 0, 232, 16, 190, 48), "مهمان", 26);
         name.Align = TextAlign.Left;
-        var open = Ui.Button(canvas, "ProfileButton", UiRect.At(0, 0, 340, 20, 140, 40), "پروفایل (F2)", 18);
+        var open = Ui.Button(canvas, "ProfileButton", UiRect.At(1, 0, -24, 90, 200, 48), "پروفایل (F2)");
         ButtonKey.Bind(open, Key.F2);
 
         // The registration panel first, so a profile panel opened over it draws on top.
@@ -68,14 +69,15 @@ public static class ProfileSection
 
     private static (GameObject Panel, InputField Name, InputField Password, Button Register) RegistrationPanel(GameObject canvas)
     {
-        var panel = Ui.Panel(canvas, "RegistrationPanel", UiRect.At(0.5f, 0.5f, 0, 0, 600, 400), Color.FromHex("#1B2230F8"));
+        // A card on the left, above the info column: the showroom's motorcycle stays in view.
+        var panel = Ui.Panel(canvas, "RegistrationPanel", UiRect.At(0, 0, 16, 84, 400, 320), Color.FromHex("#1B2230F8"));
         var p = panel.GameObject;
-        Ui.RtlLabel(p, "Title", UiRect.At(0.5f, 0, 0, 16, 540, 40), "ثبت نام در تاروو", 30).Align = TextAlign.Center;
-        Ui.RtlLabel(p, "Hint", UiRect.At(0.5f, 0, 0, 60, 540, 30), "نام کاربری دست کم ۶ و رمز عبور دست کم ۷ نویسه", 18).Align = TextAlign.Center;
-        var nameField = Field(p, "UserName", 110, "نام کاربری", password: false);
-        var passwordField = Field(p, "Password", 180, "رمز عبور", password: true);
-        var register = Ui.Button(p, "Register", UiRect.At(0.5f, 1, 90, -24, 160, 48), "ثبت (Enter)", 20);
-        var later = Ui.Button(p, "Later", UiRect.At(0.5f, 1, -90, -24, 160, 48), "بعداً (Esc)", 20);
+        Ui.RtlLabel(p, "Title", UiRect.At(0.5f, 0, 0, 14, 360, 36), "ثبت نام در تاروو", 26).Align = TextAlign.Center;
+        Ui.RtlLabel(p, "Hint", UiRect.At(0.5f, 0, 0, 52, 380, 28), "نام کاربری دست کم ۶ و رمز عبور دست کم ۷ نویسه", 15).Align = TextAlign.Center;
+        var nameField = Field(p, "UserName", 92, "نام کاربری", password: false);
+        var passwordField = Field(p, "Password", 152, "رمز عبور", password: true);
+        var register = Ui.Button(p, "Register", UiRect.At(0.5f, 1, 90, -18, 160, 44), "ثبت (Enter)", 20);
+        var later = Ui.Button(p, "Later", UiRect.At(0.5f, 1, -90, -18, 160, 44), "بعداً (Esc)", 20);
         ButtonKey.Bind(register, Key.Enter);
         ButtonKey.Bind(later, Key.Escape);
         later.Clicked += () => p.SetActive(false);
@@ -83,7 +85,7 @@ public static class ProfileSection
     }
 
     private static InputField Field(GameObject parent, string name, float y, string placeholder, bool password) =>
-        Ui.Widget<InputField>(parent, name, UiRect.At(0.5f, 0, 0, y, 480, 52), f =>
+        Ui.Widget<InputField>(parent, name, UiRect.At(0.5f, 0, 0, y, 360, 48), f =>
         {
             f.Placeholder = placeholder;
             f.Password = password;

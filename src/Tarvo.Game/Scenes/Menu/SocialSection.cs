@@ -27,9 +27,9 @@ public static class SocialSection
         var online = Ui.RtlLabel(canvas, "OnlineCount", UiRect.At(0.5f, 0, 0, 20, 420, 40), ONUSMGR.Caption + "-", 22);
         online.Align = TextAlign.Center;
 
-        var wallButton = Ui.Button(canvas, "WallButton", UiRect.At(1, 0, -24, 90, 200, 48), "پیام‌ها (F3)");
-        var topButton = Ui.Button(canvas, "TopButton", UiRect.At(1, 0, -24, 148, 200, 48), "برترین‌ها (F4)");
-        var newsButton = Ui.Button(canvas, "NewsButton", UiRect.At(1, 0, -24, 206, 200, 48), "اخبار (F6)");
+        var wallButton = Ui.Button(canvas, "WallButton", UiRect.At(1, 0, -24, 148, 200, 48), "پیام‌ها (F3)");
+        var topButton = Ui.Button(canvas, "TopButton", UiRect.At(1, 0, -24, 206, 200, 48), "برترین‌ها (F4)");
+        var newsButton = Ui.Button(canvas, "NewsButton", UiRect.At(1, 0, -24, 264, 200, 48), "اخبار (F6)");
         ButtonKey.Bind(wallButton, Key.F3);
         ButtonKey.Bind(topButton, Key.F4);
         ButtonKey.Bind(newsButton, Key.F6);

@@ -12,7 +12,7 @@ public static class MessageRowTemplate
 {
     public static void Build(GameObject root, string reportAddress)
     {
-        var (_, main) = Frame(root, 100);
+        var main = Frame(root, 100);
         var logo = Logo(main, UiRect.At(1, 0.5f, -8, 0, 56, 56));
         var name = Text(main, "UserName", UiRect.At(1, 0, -72, 6, 360, 28), 22, Ui.Accent);
         var message = Text(main, "Message", new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(1, 0), Position = new(-72, 36), Size = new(-200, 58) }, 20);

@@ -27,12 +27,14 @@ public static class SocialTemplates
         templates.Register(NewsRow, NewsRowTemplate.Build);
     }
 
-    /// <summary>The row's background, <paramref name="height"/> tall in its list, and its "Main" child, where the user name label sits for the duplicate remover.</summary>
-    internal static (Image Background, GameObject Main) Frame(GameObject root, float height)
+    /// <summary>
+    /// Gives the row its background, <paramref name="height"/> tall in its list, and returns its "Main"
+    /// child, where the user name label sits for the duplicate remover.
+    /// </summary>
+    internal static GameObject Frame(GameObject root, float height)
     {
-        var background = root.Add<Image>(i => { i.Rect = UiRect.TopStrip(0, height); i.Color = RowColor; i.CornerRadius = 8; });
-        var main = Ui.Widget<Container>(root, "Main", UiRect.Fill()).GameObject;
-        return (background, main);
+        root.Add<Image>(i => { i.Rect = UiRect.TopStrip(0, height); i.Color = RowColor; i.CornerRadius = 8; });
+        return Ui.Widget<Container>(root, "Main", UiRect.Fill()).GameObject;
     }
 
     internal static Image Logo(GameObject parent, UiRect rect) =>

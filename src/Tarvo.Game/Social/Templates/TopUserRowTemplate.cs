@@ -12,7 +12,7 @@ public static class TopUserRowTemplate
 {
     public static void Build(GameObject root)
     {
-        var (_, main) = Frame(root, 56);
+        var main = Frame(root, 56);
         var badge = Ui.Widget<Image>(main, "Rank", UiRect.At(1, 0.5f, -8, 0, 56, 44), i => i.Color = Ui.PanelColor);
         var rank = Ui.Label(badge.GameObject, "Text", UiRect.Fill(), "", 24);
         var logo = Logo(main, UiRect.At(1, 0.5f, -72, 0, 48, 48));

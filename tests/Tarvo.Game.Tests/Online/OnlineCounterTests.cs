@@ -54,7 +54,9 @@ public sealed class OnlineCounterTests : IDisposable
         server.Answer("/online", Reply.Never);
         using var h = new MenuHost(server.BaseAddress);
         h.LoadSocial();
+        h.Until(() => server.RequestsTo("/online").Count == 1, "the first request", instantNetwork: false);
         h.Seconds(8, instantNetwork: false);
+        MenuHost.Settle();
         Assert.Single(server.RequestsTo("/online"));
     }
 }

@@ -20,6 +20,8 @@ public static class MenuScene
         TextsSection.Build(ctx);
         SettingsSection.Build(ctx);
         PopupSection.Build(ctx);
+        ProfileSection.Build(ctx);
+        SocialSection.Build(ctx);
         AudioSetup.Add(engine);
     }
 }

@@ -47,7 +47,7 @@ public sealed class GiftCodeTests : IDisposable
     [Fact]
     public void A_published_code_pays_once_and_is_remembered_across_a_restart()
     {
-        server.Route("/gift", 200, """{"INTGR": 1000, "STNG": "NOWRUZ1405"}""");
+        server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ1405"}""", 200);
         var prefsPath = Path.Combine(folder, "prefs.json");
         var first = new FilePreferenceStore(prefsPath, new Log());
         using (var menu = new MenuFixture(server, first))
@@ -81,7 +81,7 @@ public sealed class GiftCodeTests : IDisposable
     public void A_new_code_pays_even_after_an_earlier_one_was_used()
     {
         var code = "FIRST";
-        server.Route("/gift", () => new ScriptedServer.Reply(200, $$"""{"INTGR": 300, "STNG": "{{code}}"}"""));
+        server.Route("/gift", _ => new ScriptedServer.Reply(200, $$"""{"INTGR": 300, "STNG": "{{code}}"}"""));
         using var menu = new MenuFixture(server);
         Open(menu);
         Check(menu, "FIRST");
@@ -97,7 +97,7 @@ public sealed class GiftCodeTests : IDisposable
     [Fact]
     public void Enter_on_the_focused_check_button_checks_once()
     {
-        server.Route("/gift", 200, """{"INTGR": 1000, "STNG": "NOWRUZ"}""");
+        server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
         using var menu = new MenuFixture(server);
         Open(menu);
         var before = menu.Balance;
@@ -119,7 +119,7 @@ public sealed class GiftCodeTests : IDisposable
     [InlineData("")]
     public void A_code_that_differs_in_any_character_shows_the_orange_toast_and_pays_nothing(string typed)
     {
-        server.Route("/gift", 200, """{"INTGR": 1000, "STNG": "NOWRUZ"}""");
+        server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
         using var menu = new MenuFixture(server);
         Open(menu);
         var before = menu.Balance;
@@ -146,7 +146,7 @@ public sealed class GiftCodeTests : IDisposable
     [MemberData(nameof(BadAnswers))]
     public void A_bad_answer_leaves_no_code_and_the_check_button_does_nothing(int status, string body, int padding)
     {
-        server.Route("/gift", status, body + new string(' ', padding));
+        server.Answer("/gift", body + new string(' ', padding), status);
         using var menu = new MenuFixture(server);
         var before = menu.Balance;
         var gift = Open(menu);
@@ -161,7 +161,7 @@ public sealed class GiftCodeTests : IDisposable
     [Fact]
     public void A_slow_server_keeps_the_frames_going_and_a_dead_one_changes_nothing()
     {
-        server.Route("/gift", 200, """{"INTGR": 50, "STNG": "SLOW"}""", TimeSpan.FromSeconds(1));
+        server.Answer("/gift", new ScriptedServer.Reply(200, """{"INTGR": 50, "STNG": "SLOW"}""", TimeSpan.FromSeconds(1)));
         using var menu = new MenuFixture(server);
         menu.Button(GiftSection.PanelName + "Opener").Click();
         var frame = menu.Host.Engine.Time.FrameCount;

@@ -36,7 +36,7 @@ public sealed class TextListTests : IDisposable
     [InlineData(2, """[]""", new[] { "old 0", "old 1" })]
     public void Labels_take_as_many_strings_as_both_lists_have_and_the_list_counts_as_loaded(int labels, string array, string[] expected)
     {
-        server.Route("/texts", 200, $$"""{"PCKS": {{array}}, "other": 1}""");
+        server.Answer("/texts", $$"""{"PCKS": {{array}}, "other": 1}""", 200);
         var (host, loader) = Scene(labels);
         using var _ = host;
         Assert.True(host.RunUntil(() => loader.LDD, 2000, 0.05f));
@@ -61,7 +61,7 @@ public sealed class TextListTests : IDisposable
     [MemberData(nameof(BadAnswers))]
     public void A_bad_answer_changes_no_label_and_the_next_tick_asks_again(int status, string body)
     {
-        server.Route("/texts", status, body);
+        server.Answer("/texts", body, status);
         var (host, loader) = Scene(2);
         using var _ = host;
         host.StepSeconds(6.5, 0.05f);
@@ -77,7 +77,7 @@ public sealed class TextListTests : IDisposable
     public void The_menu_tips_retry_every_two_seconds_until_the_server_answers_then_stop()
     {
         var up = false;
-        server.Route("/texts", () => up
+        server.Route("/texts", _ => up
             ? new ScriptedServer.Reply(200, """{"PCKS": ["یک", "دو", "سه"]}""")
             : new ScriptedServer.Reply(502, "down"));
         using var menu = new MenuFixture(server);
@@ -99,7 +99,7 @@ public sealed class TextListTests : IDisposable
     [Fact]
     public void A_slow_answer_lets_further_attempts_start_beside_it()
     {
-        server.Route("/texts", 200, """{"PCKS": ["late"]}""", TimeSpan.FromSeconds(1.5));
+        server.Answer("/texts", new ScriptedServer.Reply(200, """{"PCKS": ["late"]}""", TimeSpan.FromSeconds(1.5)));
         var (host, loader) = Scene(1);
         using var _ = host;
         host.StepSeconds(4.1, 0.05f); // ticks at 2 s and 4 s of game time, in far less real time

@@ -20,7 +20,7 @@ public sealed class MenuFixture : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Server = server;
         Host = new HeadlessHost(prefs);
-        GameScenes.Register(Host.Engine, new GameConfig { ServerBase = server.BaseUrl, DataDir = Path.GetTempPath() });
+        GameScenes.Register(Host.Engine, new GameConfig { ServerBase = server.BaseAddress, DataDir = Path.GetTempPath() });
         beforeLoad?.Invoke();
         Host.Load(SceneNames.Menu);
         Host.Step();

@@ -25,6 +25,7 @@ internal sealed class PhysicsBody
         Body.SetMassInertia(Math.Max(owner.Mass, 0.001f));
         Body.Friction = owner.Friction;
         Body.Restitution = 0f;
+        Body.Damping = (owner.LinearDamping, owner.AngularDamping);
         Body.AffectedByGravity = owner.UseGravity;
         Body.EnableCcd = true;
         PlaceFromObject();

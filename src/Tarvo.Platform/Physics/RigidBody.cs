@@ -13,6 +13,10 @@ public sealed class RigidBody : Behaviour
     public bool UseGravity = true;
     public float Friction = 0.4f;
 
+    /// <summary>Fraction of linear and angular velocity lost per physics step (air drag is the vehicle's business).</summary>
+    public float LinearDamping = 0.0005f;
+    public float AngularDamping = 0.01f;
+
     private Vector3 velocity, angularVelocity;
     private BodyLocks locks;
 

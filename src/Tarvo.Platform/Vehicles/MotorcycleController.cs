@@ -30,6 +30,8 @@ public sealed class MotorcycleController : Behaviour
     public float CrashImpact = 7f;
     public float CrashSeconds = 2.5f;
 
+    /// <summary>Below this (m/s), on the ground with the throttle closed, the motorcycle is at rest.</summary>
+    public const float RestSpeed = 0.06f;
     public const float MaxLean = 0.8f; // radians, about 45 degrees
     private const float MaxSteerLow = 0.55f, LateralGrip = 14f, SteerRate = 3.5f, OrientationTime = 0.08f;
 
@@ -91,6 +93,7 @@ public sealed class MotorcycleController : Behaviour
         if (Crashed) { velocityBeforeStep = Body.Velocity; return; }
 
         var v = Body.Velocity;
+        if (Grounded && Throttle <= 0 && v.LengthSquared() < RestSpeed * RestSpeed) v = Vector3.Zero; // settle at rest
         var rotationFree = (Body.Locks & (BodyLocks.RotationX | BodyLocks.RotationY | BodyLocks.RotationZ)) == 0;
         var (front, rear) = (Probe(+Wheelbase / 2), Probe(-Wheelbase / 2));
         Grounded = front.Touching || rear.Touching;
@@ -102,7 +105,6 @@ public sealed class MotorcycleController : Behaviour
             if (rotationFree) Turn(dt);
         }
 
-        if (Grounded && Throttle <= 0 && v.LengthSquared() < 0.05f * 0.05f) v = Vector3.Zero; // settle at rest
         Body.Velocity = v;
         if (rotationFree) HoldOrientation(front, rear, dt);
         velocityBeforeStep = Body.Velocity;
@@ -121,7 +123,7 @@ public sealed class MotorcycleController : Behaviour
         if (EngineRunning && Throttle > 0 && vf < top)
             force += MathF.Min(Spec.PowerWatts * Throttle / MathF.Max(MathF.Abs(vf), 3f), Spec.Mass * g);
         // drag balances full power a little above the top speed, so the top speed is reached and then held
-        var drag = Spec.PowerWatts / MathF.Pow(top * 1.05f, 3);
+        var drag = Spec.PowerWatts / MathF.Pow(top * 1.15f, 3);
         var resist = drag * vf * MathF.Abs(vf) + MathF.Sign(vf) * Spec.Mass * g * (0.015f + (EngineRunning && Throttle <= 0 ? 0.04f : 0f));
         var brake = Math.Clamp(Brake, 0, 1) * Spec.Mass * g * 0.9f;
 
@@ -171,7 +173,7 @@ public sealed class MotorcycleController : Behaviour
         else if (Crashed && (crashTimer -= dt) <= 0) Recover();
 
         Speed = v.Length();
-        if (Speed < 1e-4f) Speed = 0;
+        if (Grounded && Throttle <= 0 && Speed < RestSpeed) { Speed = 0; Body.Velocity = Vector3.Zero; }
         var vf = MathF.Abs(ForwardSpeed);
         CurrentGear = Gearbox.GearFor(vf, Spec.TopSpeed, Spec.Gears, Throttle > 0);
         GearPosition = Gearbox.PositionIn(CurrentGear, vf, Spec.TopSpeed, Spec.Gears);

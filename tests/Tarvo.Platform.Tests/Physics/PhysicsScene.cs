@@ -31,6 +31,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public RigidBody Box(Vector3 at, float mass = 10)
     {
+        Host.Engine.MakeCurrent();
         var go = new GameObject("Box");
         go.Transform.Position = at;
         go.Add<BoxCollider>(c => c.Size = Vector3.One);
@@ -39,6 +40,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public MotorcycleController Motorcycle(MotorcycleSpec spec, Vector3? at = null)
     {
+        Host.Engine.MakeCurrent();
         var go = new GameObject("Motorcycle");
         go.Transform.Position = at ?? new Vector3(0, 0.6f, 0);
         go.Add<BoxCollider>(c => { c.Size = new Vector3(0.45f, 0.7f, 1.8f); c.Center = new Vector3(0, 0.25f, 0); });
@@ -48,6 +50,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public TriggerZone Zone(string tag, Vector3 at, Vector3 size)
     {
+        Host.Engine.MakeCurrent();
         var go = new GameObject("Zone " + tag);
         go.Transform.Position = at;
         return go.Add<TriggerZone>(z => { z.Tag = tag; z.Size = size; });

@@ -25,7 +25,10 @@ var prefs = new FilePreferenceStore(Path.Combine(options.DataDir, "prefs.json"),
 var device = new DesktopDevice(options.DataDir, log, installerName: "tarvo-desktop");
 using var http = new HttpService();
 
-var serverBase = options.Server ?? "http://127.0.0.1:5170";
+// Without --server the game hosts its own server on a loopback port, so every online feature works offline.
+await using var embedded = options.Server == null ? EmbeddedServer.Start(options.DataDir, log) : null;
+var serverBase = options.Server ?? embedded!.AddressOf("");
+log.Info($"Game server: {serverBase}");
 var config = new GameConfig { ServerBase = serverBase, ProbeUrl = options.Probe, DataDir = options.DataDir };
 
 using (var host = new RaylibHost(new WindowOptions(options.Width, options.Height, options.Fps), prefs, device, log, http))

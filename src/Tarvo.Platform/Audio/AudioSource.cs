@@ -28,7 +28,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>The backend reports the end of a one-shot sound.</summary>
     public void MarkFinished() => IsPlaying = false;
 
-    protected internal override void OnFirstActive()
+    protected override void OnFirstActive()
     {
         if (PlayOnStart) Play();
     }

@@ -78,11 +78,11 @@ public sealed class Engine
         RunPhysics();                               // 3
         Input.Sample();                             // 4
         foreach (var b in Objects.Running())        // 5
-            if (b.IsAlive) Invoke(b, "OnFrame", b.OnFrame);
+            if (b.IsAlive) Invoke(b, "OnFrame", b.CallFrame);
         Timers.RunDue();                            // 6
         Routines.ResumeDue();
         foreach (var b in Objects.Running())        // 7
-            if (b.IsAlive) Invoke(b, "AfterFrame", b.AfterFrame);
+            if (b.IsAlive) Invoke(b, "AfterFrame", b.CallAfterFrame);
         Renderer?.Draw(this);                       // 8
         Routines.ResumeEndOfFrame();                // 9
         Renderer?.Present(this);
@@ -98,7 +98,7 @@ public sealed class Engine
             physicsBacklog -= PhysicsStep;
             if (++steps > MaxPhysicsStepsPerFrame) { physicsBacklog = 0; break; }
             foreach (var b in Objects.Running())
-                if (b.IsAlive) Invoke(b, "OnPhysicsStep", b.OnPhysicsStep);
+                if (b.IsAlive) Invoke(b, "OnPhysicsStep", b.CallPhysicsStep);
             if (Physics is { } world)
             {
                 try { world.Step(PhysicsStep); }
@@ -137,8 +137,8 @@ public sealed class Engine
         foreach (var b in body.Behaviours.ToArray())
         {
             if (!b.IsAlive || !b.FirstActivated || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
-            if (stay) Invoke(b, "OnTriggerStay", () => b.OnTriggerStay(zone));
-            else Invoke(b, "OnTriggerExit", () => b.OnTriggerExit(zone));
+            if (stay) Invoke(b, "OnTriggerStay", () => b.CallTriggerStay(zone));
+            else Invoke(b, "OnTriggerExit", () => b.CallTriggerExit(zone));
         }
     }
 }

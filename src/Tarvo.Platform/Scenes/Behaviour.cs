@@ -35,17 +35,27 @@ public abstract class Behaviour
     }
 
     /// <summary>When its object is loaded, or as it is attached to a live object.</summary>
-    protected internal virtual void OnLoad() { }
+    protected virtual void OnLoad() { }
 
     /// <summary>Once, before the first frame hook, when the object is first active. May start a routine.</summary>
-    protected internal virtual void OnFirstActive() { }
+    protected virtual void OnFirstActive() { }
 
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void AfterFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnTriggerStay(TriggerZone zone) { }
-    protected internal virtual void OnTriggerExit(TriggerZone zone) { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnFrame() { }
+    protected virtual void AfterFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnTriggerStay(TriggerZone zone) { }
+    protected virtual void OnTriggerExit(TriggerZone zone) { }
+    protected virtual void OnDestroyed() { }
+
+    // The engine calls the hooks through these, so subclasses override them as plain protected members.
+    internal void CallLoad() => OnLoad();
+    internal void CallFirstActive() => OnFirstActive();
+    internal void CallFrame() => OnFrame();
+    internal void CallAfterFrame() => AfterFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallTriggerStay(TriggerZone zone) => OnTriggerStay(zone);
+    internal void CallTriggerExit(TriggerZone zone) => OnTriggerExit(zone);
+    internal void CallDestroyed() => OnDestroyed();
 
     // Services the game reaches through its behaviours.
     public GameTime Time => Engine.Time;

@@ -81,7 +81,7 @@ public sealed class ObjectRegistry
     {
         if (!b.IsAlive || b.Loaded || !b.GameObject.ActiveInHierarchy) return;
         b.Loaded = true;
-        engine.Invoke(b, "OnLoad", b.OnLoad);
+        engine.Invoke(b, "OnLoad", b.CallLoad);
         if (b.IsAlive && !b.FirstActivated) awaitingFirstActive.Add(b);
     }
 
@@ -96,7 +96,7 @@ public sealed class ObjectRegistry
             if (!b.IsAlive || b.FirstActivated) continue;
             if (!b.GameObject.ActiveInHierarchy) continue; // picked up again when activated
             b.FirstActivated = true;
-            engine.Invoke(b, "OnFirstActive", b.OnFirstActive);
+            engine.Invoke(b, "OnFirstActive", b.CallFirstActive);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class ObjectRegistry
         var doomed = go.SelfAndDescendants().ToList();
         foreach (var o in doomed)
             foreach (var b in o.Behaviours)
-                if (b.Loaded) engine.Invoke(b, "OnDestroyed", b.OnDestroyed);
+                if (b.Loaded) engine.Invoke(b, "OnDestroyed", b.CallDestroyed);
         foreach (var o in doomed) o.MarkDestroyed();
         Compact();
     }

@@ -61,6 +61,7 @@ public sealed class RaylibHost : IDisposable
     {
         while (!stopRequested && !RL.WindowShouldClose())
         {
+            if (QuitPressed()) break;
             Engine.Screen = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             Engine.Step(RL.GetFrameTime());
             var focus = RL.IsWindowFocused();
@@ -70,6 +71,10 @@ public sealed class RaylibHost : IDisposable
         }
         SavePrefs("closing");
     }
+
+    /// <summary>Ctrl+Q quits, like closing the window.</summary>
+    private static bool QuitPressed() =>
+        (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)) && RL.IsKeyPressed(KeyboardKey.Q);
 
     private void SavePrefs(string why)
     {

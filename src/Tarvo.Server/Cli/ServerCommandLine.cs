@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarvo.Server.Admin;
+using Tarvo.Server.Storage;
+
+namespace Tarvo.Server.Cli;
+
+/// <summary>The server program: runs the server, or one operator command against its database.</summary>
+public static class ServerCommandLine
+{
+    public const string Usage = """
+        Tarvo game server
+
+        Run:      tarvo-server [--urls URLS] [--data-dir DIR | --postgres CONNECTION] [--cert FILE [--cert-key KEY | --cert-password PW]]
+                               [--time-zone ZONE] [--quiet]
+        Operator: tarvo-server [--data-dir DIR | --postgres CONNECTION] COMMAND
+          news add TEXT [--author NAME] [--device ID] [--date Y/M/D]   news list   news remove ID
+          gift set CODE AMOUNT   gift clear   gift show
+          texts set TEXT...      texts show
+          ban DEVICE [--reason TEXT]   unban DEVICE   bans
+          min-version VERSION    min-version --clear    min-version
+          reports [--limit N]
+
+        Settings also come from the environment: TARVO_URLS, TARVO_DATA_DIR, TARVO_POSTGRES, TARVO_ADMIN_TOKEN
+        (the HTTP admin API is on only with a token), TARVO_CERT, TARVO_CERT_KEY, TARVO_CERT_PASSWORD, TARVO_TIME_ZONE.
+        Prefer the environment for the token, the password and the connection string: other users can read command lines.
+        """;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        try
+        {
+            var parsed = ParsedArguments.Parse(args);
+            if (parsed.Has("--help"))
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+            var options = OptionsFrom(parsed);
+            if (parsed.Words.Count == 0) return await ServeAsync(options);
+            return await OperatorCommand.RunAsync(parsed, options);
+        }
+        catch (UsageException e)
+        {
+            await Console.Error.WriteLineAsync($"{e.Message}\n\n{Usage}");
+            return 64;
+        }
+        catch (AdminInputException e)
+        {
+            await Console.Error.WriteLineAsync(e.Message);
+            return 2;
+        }
+    }
+
+    private static GameServerOptions OptionsFrom(ParsedArguments parsed)
+    {
+        var zone = parsed.Get("--time-zone", "TARVO_TIME_ZONE");
+        TimeZoneInfo? timeZone = null;
+        if (zone is not null && !TimeZoneInfo.TryFindSystemTimeZoneById(zone, out timeZone))
+            throw new UsageException($"unknown time zone {zone}");
+        return new GameServerOptions
+        {
+            Urls = parsed.Get("--urls", "TARVO_URLS") ?? "http://127.0.0.1:5170",
+            DataDir = parsed.Get("--data-dir", "TARVO_DATA_DIR") ?? DefaultDataDir(),
+            PostgresConnectionString = parsed.Get("--postgres", "TARVO_POSTGRES"),
+            AdminToken = parsed.Get("--admin-token", "TARVO_ADMIN_TOKEN"),
+            CertificatePath = parsed.Get("--cert", "TARVO_CERT"),
+            CertificateKeyPath = parsed.Get("--cert-key", "TARVO_CERT_KEY"),
+            CertificatePassword = parsed.Get("--cert-password", "TARVO_CERT_PASSWORD"),
+            TimeZone = timeZone,
+            ConsoleLogging = !parsed.Has("--quiet"),
+        };
+    }
+
+    private static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "Tarvo", "Server");
+
+    private static async Task<int> ServeAsync(GameServerOptions options)
+    {
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                stop.Cancel();
+            });
+        await using var server = await GameServer.StartAsync(options, stop.Token);
+        Console.WriteLine($"Tarvo server listening on {options.Urls} (first: {server.BaseAddress}); "
+            + (options.PostgresConnectionString is null ? $"SQLite in {options.DataDir}" : "PostgreSQL")
+            + (string.IsNullOrEmpty(options.AdminToken) ? "; admin API off" : "; admin API on"));
+        try
+        {
+            await Task.Delay(Timeout.Infinite, stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        return 0;
+    }
+}
+
+/// <summary>One operator command, run straight against the database the server uses.</summary>
+internal static class OperatorCommand
+{
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    public static async Task<int> RunAsync(ParsedArguments parsed, GameServerOptions options)
+    {
+        await using var store = GameStores.Open(options.DataDir, options.PostgresConnectionString);
+        await store.MigrateAsync(CancellationToken.None);
+        var admin = new AdminService(new ServerContext(store, options));
+        var ct = CancellationToken.None;
+        var command = parsed.Word(0, "command");
+        var sub = parsed.Words.Count > 1 ? parsed.Words[1] : "";
+        switch (command, sub)
+        {
+            case ("news", "add"):
+                var id = await admin.AddNewsAsync(parsed.Word(2, "news text"), parsed.Get("--author"), parsed.Get("--device"), parsed.Get("--date"), ct);
+                Console.WriteLine($"news {id} added");
+                break;
+            case ("news", "list"):
+                Print(await admin.ListNewsAsync(ct));
+                break;
+            case ("news", "remove"):
+                if (!long.TryParse(parsed.Word(2, "news id"), NumberStyles.None, CultureInfo.InvariantCulture, out var newsId))
+                    throw new UsageException("news id must be a whole number");
+                Console.WriteLine(await admin.DeleteNewsAsync(newsId, ct) ? "removed" : "no such news");
+                break;
+            case ("gift", "set"):
+                if (!int.TryParse(parsed.Word(3, "gift amount"), NumberStyles.None, CultureInfo.InvariantCulture, out var amount))
+                    throw new UsageException("gift amount must be a whole number");
+                await admin.SetGiftAsync(parsed.Word(2, "gift code"), amount, ct);
+                Console.WriteLine("gift set");
+                break;
+            case ("gift", "clear"):
+                await admin.ClearGiftAsync(ct);
+                Console.WriteLine("gift cleared");
+                break;
+            case ("gift", "show"):
+                Print(await admin.GetGiftAsync(ct));
+                break;
+            case ("texts", "set"):
+                await admin.SetTextsAsync(parsed.Words.Skip(2).ToList(), ct);
+                Console.WriteLine("texts set");
+                break;
+            case ("texts", "show"):
+                Print(await admin.GetTextsAsync(ct));
+                break;
+            case ("ban", _):
+                await admin.BanAsync(parsed.Word(1, "device id"), parsed.Get("--reason"), ct);
+                Console.WriteLine("banned");
+                break;
+            case ("unban", _):
+                Console.WriteLine(await admin.UnbanAsync(parsed.Word(1, "device id"), ct) ? "unbanned" : "was not banned");
+                break;
+            case ("bans", _):
+                Print(await admin.ListBansAsync(ct));
+                break;
+            case ("min-version", _):
+                if (parsed.Has("--clear")) await admin.SetMinVersionAsync(null, ct);
+                else if (sub.Length > 0) await admin.SetMinVersionAsync(sub, ct);
+                Console.WriteLine($"minimum game version: {await admin.GetMinVersionAsync(ct) ?? "none"}");
+                break;
+            case ("reports", _):
+                var limit = 100;
+                if (parsed.Get("--limit") is { } text && !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out limit))
+                    throw new UsageException("--limit must be a whole number");
+                Print(await admin.ListReportsAsync(limit, ct));
+                break;
+            default:
+                throw new UsageException($"unknown command: {string.Join(' ', parsed.Words)}");
+        }
+        return 0;
+    }
+
+    private static void Print<T>(T value) => Console.WriteLine(JsonSerializer.Serialize(value, Json));
+}

@@ -1,0 +1,135 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Tarvo.Server.Admin;
+using Tarvo.Server.Http;
+
+namespace Tarvo.Server.Endpoints;
+
+/// <summary>
+/// The HTTP admin API under /admin, answering only requests with "Authorization: Bearer &lt;token&gt;".
+/// Without a configured token none of it exists.
+/// </summary>
+public static class AdminEndpoints
+{
+    public sealed record NewsInput(string? Text, string? Author, string? Device, string? Date);
+    public sealed record GiftInput(string? Code, int Amount);
+    public sealed record TextsInput(List<string>? Texts);
+    public sealed record BanInput(string? Reason);
+    public sealed record VersionInput(string? Version);
+
+    private const int MaxJsonBytes = 64 * 1024;
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    public static void Map(IEndpointRouteBuilder app, ServerContext server)
+    {
+        if (string.IsNullOrEmpty(server.Options.AdminToken)) return;
+        var expected = SHA256.HashData(Encoding.UTF8.GetBytes(server.Options.AdminToken));
+        var admin = new AdminService(server);
+        var group = app.MapGroup("/admin").AddEndpointFilter(async (context, next) =>
+            IsAuthorised(context.HttpContext, expected)
+                ? await next(context)
+                : Replies.Refuse(StatusCodes.Status401Unauthorized, "admin token required"));
+
+        group.MapGet("/news", Replies.Handle(async c => Results.Json(await admin.ListNewsAsync(c.RequestAborted))));
+        group.MapPost("/news", Replies.Handle(c => WithJson<NewsInput>(c, async input =>
+            Results.Json(new { id = await admin.AddNewsAsync(input.Text ?? "", input.Author, input.Device, input.Date, c.RequestAborted) }))));
+        group.MapDelete("/news/{id:long}", async (long id, HttpContext c) =>
+            await admin.DeleteNewsAsync(id, c.RequestAborted) ? Results.NoContent() : Results.NotFound());
+
+        group.MapGet("/gift", Replies.Handle(async c => Results.Json(await admin.GetGiftAsync(c.RequestAborted))));
+        group.MapPut("/gift", Replies.Handle(c => WithJson<GiftInput>(c, async input =>
+        {
+            await admin.SetGiftAsync(input.Code ?? "", input.Amount, c.RequestAborted);
+            return Results.NoContent();
+        })));
+        group.MapDelete("/gift", async (HttpContext c) =>
+        {
+            await admin.ClearGiftAsync(c.RequestAborted);
+            return Results.NoContent();
+        });
+
+        group.MapGet("/texts", Replies.Handle(async c => Results.Json(new { texts = await admin.GetTextsAsync(c.RequestAborted) })));
+        group.MapPut("/texts", Replies.Handle(c => WithJson<TextsInput>(c, async input =>
+        {
+            await admin.SetTextsAsync(input.Texts ?? throw new AdminInputException("texts is required"), c.RequestAborted);
+            return Results.NoContent();
+        })));
+
+        group.MapGet("/bans", Replies.Handle(async c => Results.Json(await admin.ListBansAsync(c.RequestAborted))));
+        group.MapPut("/bans/{deviceId}", (string deviceId, HttpContext c) => WithJson<BanInput>(c, async input =>
+        {
+            await admin.BanAsync(deviceId, input.Reason, c.RequestAborted);
+            return Results.NoContent();
+        }));
+        group.MapDelete("/bans/{deviceId}", (string deviceId, HttpContext c) => Guarded(async () =>
+            await admin.UnbanAsync(deviceId, c.RequestAborted) ? Results.NoContent() : Results.NotFound()));
+
+        group.MapGet("/min-version", Replies.Handle(async c => Results.Json(new { version = await admin.GetMinVersionAsync(c.RequestAborted) })));
+        group.MapPut("/min-version", Replies.Handle(c => WithJson<VersionInput>(c, async input =>
+        {
+            await admin.SetMinVersionAsync(input.Version ?? throw new AdminInputException("version is required"), c.RequestAborted);
+            return Results.NoContent();
+        })));
+        group.MapDelete("/min-version", async (HttpContext c) =>
+        {
+            await admin.SetMinVersionAsync(null, c.RequestAborted);
+            return Results.NoContent();
+        });
+
+        group.MapGet("/reports", Replies.Handle(c => Guarded(async () =>
+        {
+            var (fields, refusal) = RequestReader.ReadQuery(c);
+            if (refusal is not null) return refusal;
+            var limit = 100;
+            if (fields.TryGetValue("limit", out var text) && !int.TryParse(text, out limit))
+                return Replies.BadRequest("limit must be a whole number");
+            return Results.Json(await admin.ListReportsAsync(limit, c.RequestAborted));
+        })));
+    }
+
+    private static bool IsAuthorised(HttpContext context, byte[] expected)
+    {
+        var header = context.Request.Headers.Authorization.ToString();
+        const string prefix = "Bearer ";
+        if (!header.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var given = SHA256.HashData(Encoding.UTF8.GetBytes(header[prefix.Length..]));
+        return CryptographicOperations.FixedTimeEquals(given, expected);
+    }
+
+    private static async Task<IResult> WithJson<T>(HttpContext context, Func<T, Task<IResult>> handle) where T : class
+    {
+        if (context.Request.ContentLength > MaxJsonBytes) return Replies.Refuse(StatusCodes.Status413PayloadTooLarge, "body too large");
+        if (context.Request.ContentType?.StartsWith("application/json", StringComparison.OrdinalIgnoreCase) != true)
+            return Replies.Refuse(StatusCodes.Status415UnsupportedMediaType, "expected application/json");
+        T? input;
+        try
+        {
+            input = await JsonSerializer.DeserializeAsync<T>(context.Request.Body, Json, context.RequestAborted);
+        }
+        catch (JsonException e)
+        {
+            return Replies.BadRequest($"invalid JSON: {e.Message}");
+        }
+        catch (BadHttpRequestException e)
+        {
+            return Replies.Refuse(e.StatusCode, e.Message);
+        }
+        return input is null ? Replies.BadRequest("a JSON object is required") : await Guarded(() => handle(input));
+    }
+
+    private static async Task<IResult> Guarded(Func<Task<IResult>> handle)
+    {
+        try
+        {
+            return await handle();
+        }
+        catch (AdminInputException e)
+        {
+            return Replies.BadRequest(e.Message);
+        }
+    }
+}

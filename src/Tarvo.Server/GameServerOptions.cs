@@ -1,0 +1,41 @@
+namespace Tarvo.Server;
+
+/// <summary>How a game server runs. Secrets come from the command line or the environment, never the code.</summary>
+public sealed class GameServerOptions
+{
+    /// <summary>Folder of the SQLite database; created when missing. Unused with PostgreSQL.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>When set, PostgreSQL through Npgsql instead of SQLite.</summary>
+    public string? PostgresConnectionString { get; init; }
+
+    /// <summary>Addresses to listen on, separated by ";". Port 0 picks a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>Bearer token of the HTTP admin API; no token means the admin API is off.</summary>
+    public string? AdminToken { get; init; }
+
+    /// <summary>Certificate for https:// addresses: a PKCS#12 file, or a PEM file with <see cref="CertificateKeyPath"/>.</summary>
+    public string? CertificatePath { get; init; }
+    public string? CertificatePassword { get; init; }
+    public string? CertificateKeyPath { get; init; }
+
+    /// <summary>Console logging; the embedded server turns it off so it does not flood the game's console.</summary>
+    public bool ConsoleLogging { get; init; } = true;
+
+    /// <summary>Time zone of message times, news dates and the daily message wall. Default: the machine's.</summary>
+    public TimeZoneInfo? TimeZone { get; init; }
+
+    /// <summary>The clock; tests set their own.</summary>
+    public TimeProvider? Clock { get; init; }
+
+    /// <summary>PBKDF2 iterations for new password hashes; stored hashes keep their own count.</summary>
+    public int PasswordIterations { get; init; } = Accounts.PasswordHasher.DefaultIterations;
+
+    /// <summary>Posts one device may make per minute.</summary>
+    public int MessagesPerMinute { get; init; } = 6;
+
+    /// <summary>Name registrations and reports one network address may make per minute.</summary>
+    public int RegistrationsPerMinute { get; init; } = 30;
+    public int ReportsPerMinute { get; init; } = 30;
+}

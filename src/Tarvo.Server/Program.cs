@@ -1,0 +1,3 @@
+using Tarvo.Server.Cli;
+
+return await ServerCommandLine.RunAsync(args);

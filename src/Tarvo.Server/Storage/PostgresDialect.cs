@@ -1,0 +1,24 @@
+using System.Data.Common;
+using Dapper;
+using Npgsql;
+
+namespace Tarvo.Server.Storage;
+
+/// <summary>PostgreSQL through one pooled data source; several server processes may share the database.</summary>
+public sealed class PostgresDialect(string connectionString) : ISqlDialect
+{
+    // Arbitrary constant that names this program's schema lock.
+    private const long SchemaLockKey = 0x5461_7276_6F00_0001;
+
+    private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
+
+    public string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    public Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
+        connection.ExecuteAsync(new CommandDefinition(
+            "SELECT pg_advisory_xact_lock(@key)", new { key = SchemaLockKey }, transaction, cancellationToken: ct));
+
+    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Game.Core;
+
+namespace Tarvo.EndToEnd.Tests.Foundation;
+
+public sealed class CashWindowTests
+{
+    [SkippableFact]
+    public void Balance_counts_up_in_the_window_and_goes_on_after_a_restart()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        using var dir = new TempDir();
+        var data = dir["data"];
+
+        using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Start"))
+        {
+            game.WaitForWindow();
+            Thread.Sleep(3500);
+            var shot = game.Screenshot(dir["first.png"]);
+            var info = Png.Read(shot);
+            Assert.Equal((1280, 720), (info.Width, info.Height));
+            // The balance sits top right in the accent colour.
+            var corner = Png.Max(shot, 1280 - 400, 10, 390, 60);
+            Assert.True(corner.R > 200 && corner.B < 120, $"no balance drawn at the top right (brightest {corner})");
+            Assert.Equal(0, game.Close());
+        }
+        var first = StoredBalance(data);
+        Assert.InRange(first, 1002, 1020);
+
+        using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Start"))
+        {
+            game.WaitForWindow();
+            Thread.Sleep(3500);
+            Assert.Equal(0, game.Terminate()); // SIGTERM saves like a close
+        }
+        Assert.InRange(StoredBalance(data), first + 2, first + 20);
+        Assert.Contains("Tarvo closed", File.ReadAllText(Path.Combine(data, "tarvo.log")));
+    }
+
+    private static int StoredBalance(string dataDir)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        var cipher = doc.RootElement.GetProperty(CRPT.Hash(StoreSettings.INT_SALT + "CSH")).GetString();
+        return int.Parse(CRPT.Decrypt(cipher), CultureInfo.CurrentCulture);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tarvo.EndToEnd.Tests.Support;
+
+/// <summary>
+/// The real program in a window on its own virtual screen: start it with options, send keys and
+/// clicks with xdotool, capture the screen with ImageMagick, read its log, close it like a player.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly XvfbDisplay display;
+    private readonly bool ownsDisplay;
+
+    private GameProcess(XvfbDisplay display, bool ownsDisplay, string dataDir, IEnumerable<string> args)
+    {
+        this.display = display;
+        this.ownsDisplay = ownsDisplay;
+        DataDir = dataDir;
+        var dll = Path.Combine(AppContext.BaseDirectory, "tarvo.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--width"); psi.ArgumentList.Add(display.Width.ToString());
+        psi.ArgumentList.Add("--height"); psi.ArgumentList.Add(display.Height.ToString());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        process = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start");
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Starts the program on a new virtual screen of the given size.</summary>
+    public static GameProcess Start(string dataDir, int width = 1280, int height = 720, params string[] args) =>
+        new(new XvfbDisplay(width, height), ownsDisplay: true, dataDir, args);
+
+    /// <summary>Starts the program on an existing screen (several instances side by side).</summary>
+    public static GameProcess StartOn(XvfbDisplay display, string dataDir, params string[] args) =>
+        new(display, ownsDisplay: false, dataDir, args);
+
+    public string DataDir { get; }
+    public string Display => display.Display;
+    public bool HasExited => process.HasExited;
+    public int ExitCode => process.ExitCode;
+    public string Output { get { lock (output) return output.ToString(); } }
+    public string LogText => File.Exists(LogPath) ? ReadShared(LogPath) : "";
+    public string LogPath => Path.Combine(DataDir, "tarvo.log");
+
+    private Dictionary<string, string> Env => new() { ["DISPLAY"] = display.Display };
+
+    /// <summary>Waits until the game's log contains <paramref name="text"/>.</summary>
+    public bool WaitForLog(string text, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (LogText.Contains(text, StringComparison.Ordinal)) return true;
+            if (process.HasExited) return false;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>Waits until the window is mapped, then a little for the first frames.</summary>
+    public void WaitForWindow(TimeSpan? timeout = null)
+    {
+        var end = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        while (DateTime.UtcNow < end)
+        {
+            if (process.HasExited) throw new InvalidOperationException($"The game exited early ({process.ExitCode}):\n{Output}");
+            var (code, _, _) = Tools.Run("xdotool", ["search", "--onlyvisible", "--name", "Tarvo"], Env, 10_000);
+            if (code == 0) { Thread.Sleep(500); return; }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException($"No game window appeared:\n{Output}");
+    }
+
+    /// <summary>Presses and releases keys (xdotool key names: "e", "space", "Return", "Up", "F12").</summary>
+    public void Key(params string[] keys) => Xdo(["key", "--delay", "60", .. keys]);
+
+    public void KeyDown(string key) => Xdo(["keydown", key]);
+    public void KeyUp(string key) => Xdo(["keyup", key]);
+
+    /// <summary>Holds a key for a while (throttle, clutch).</summary>
+    public void Hold(string key, TimeSpan duration)
+    {
+        KeyDown(key);
+        Thread.Sleep(duration);
+        KeyUp(key);
+    }
+
+    /// <summary>Types text through the keyboard (any script).</summary>
+    public void Type(string text) => Xdo(["type", "--delay", "40", text]);
+
+    /// <summary>Clicks at a point in screen pixels.</summary>
+    public void Click(int x, int y)
+    {
+        Xdo(["mousemove", x.ToString(), y.ToString()]);
+        Thread.Sleep(80);
+        Xdo(["click", "1"]);
+    }
+
+    /// <summary>Captures the whole virtual screen as PNG.</summary>
+    public string Screenshot(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var (code, _, err) = Tools.Run("import", ["-window", "root", path], Env, 30_000);
+        if (code != 0) throw new InvalidOperationException($"import failed: {err}");
+        return path;
+    }
+
+    /// <summary>Quits with Ctrl+Q (the window's close button takes the same way out) and waits for the program to end.</summary>
+    public int Close(TimeSpan? timeout = null)
+    {
+        if (!process.HasExited) Key("ctrl+q");
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>Ends the program with SIGTERM, as a session manager would.</summary>
+    public int Terminate(TimeSpan? timeout = null)
+    {
+        if (!process.HasExited) Tools.Run("kill", ["-TERM", process.Id.ToString()]);
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) throw new TimeoutException($"The game did not exit:\n{Output}");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    private void Xdo(string[] args)
+    {
+        var (code, _, err) = Tools.Run("xdotool", args, Env, 30_000);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {err}");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(fs);
+        return r.ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) { process.Kill(true); process.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+        if (ownsDisplay) display.Dispose();
+    }
+}

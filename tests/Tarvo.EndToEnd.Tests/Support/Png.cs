@@ -1,0 +1,45 @@
+using System.Globalization;
+
+namespace Tarvo.EndToEnd.Tests.Support;
+
+/// <summary>Facts about PNG files, read through ImageMagick.</summary>
+public static class Png
+{
+    public readonly record struct Info(int Width, int Height, int Depth, string Channels);
+
+    public static Info Read(string path)
+    {
+        var (code, output, err) = Tools.Run("identify", ["-format", "%w %h %z %[channels]", path]);
+        if (code != 0) throw new InvalidOperationException($"identify failed: {err}");
+        var p = output.Trim().Split(' ');
+        return new Info(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture),
+            int.Parse(p[2], CultureInfo.InvariantCulture), p[3]);
+    }
+
+    /// <summary>The colour of one pixel as bytes.</summary>
+    public static (byte R, byte G, byte B) Pixel(string path, int x, int y)
+    {
+        var (code, output, err) = Tools.Run("convert", [path, "-crop", $"1x1+{x}+{y}", "-depth", "8", "-format", "%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]", "info:"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
+        var p = output.Trim().Split(' ');
+        return (byte.Parse(p[0], CultureInfo.InvariantCulture), byte.Parse(p[1], CultureInfo.InvariantCulture), byte.Parse(p[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The average colour of a rectangle.</summary>
+    public static (byte R, byte G, byte B) Average(string path, int x, int y, int w, int h)
+    {
+        var (code, output, err) = Tools.Run("convert", [path, "-crop", $"{w}x{h}+{x}+{y}", "-resize", "1x1!", "-depth", "8", "-format", "%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]", "info:"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
+        var p = output.Trim().Split(' ');
+        return (byte.Parse(p[0], CultureInfo.InvariantCulture), byte.Parse(p[1], CultureInfo.InvariantCulture), byte.Parse(p[2], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The brightest value of each channel in a rectangle (is anything drawn there?).</summary>
+    public static (byte R, byte G, byte B) Max(string path, int x, int y, int w, int h)
+    {
+        var (code, output, err) = Tools.Run("convert", [path, "-crop", $"{w}x{h}+{x}+{y}", "-depth", "8", "-format", "%[fx:int(255*maxima.r)] %[fx:int(255*maxima.g)] %[fx:int(255*maxima.b)]", "info:"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
+        var p = output.Trim().Split(' ');
+        return (byte.Parse(p[0], CultureInfo.InvariantCulture), byte.Parse(p[1], CultureInfo.InvariantCulture), byte.Parse(p[2], CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,54 @@
+using Tarvo.Game.Core;
+using Tarvo.Platform.Backends.Headless;
+using Tarvo.Platform.Scenes;
+
+namespace Tarvo.Game.Tests.Core;
+
+public sealed class SingletonTests
+{
+    public sealed class AlphaMGR : ITEMGR<AlphaMGR> { public string Config = ""; }
+    public sealed class BetaMGR : ITEMGR<BetaMGR> { }
+
+    [Fact]
+    public void Instance_finds_the_active_manager_ignores_inactive_ones_and_creates_a_default_one_named_after_the_type()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("Placed", _ => new GameObject("Holder").Add<AlphaMGR>(a => a.Config = "set in scene"));
+        host.Engine.Scenes.Register("Hidden", _ =>
+        {
+            var go = new GameObject("Holder"); go.Add<AlphaMGR>(a => a.Config = "hidden"); go.SetActive(false);
+        });
+        host.Load("Placed");
+        var first = AlphaMGR.Instance;
+        Assert.Equal("set in scene", first.Config);
+        Assert.Same(first, AlphaMGR.Instance);
+
+        host.Engine.Scenes.Load("Hidden");
+        host.Step();
+        Assert.False(first.IsAlive);
+        var created = AlphaMGR.Instance;
+        Assert.NotSame(first, created);
+        Assert.Equal("", created.Config);
+        Assert.Equal(nameof(AlphaMGR), created.GameObject.Name);
+        Assert.Same(created, AlphaMGR.Instance);
+
+        var beta = BetaMGR.Instance;
+        Assert.Equal(nameof(BetaMGR), beta.GameObject.Name);
+        Assert.Same(created, AlphaMGR.Instance);
+    }
+
+    [Fact]
+    public void Each_engine_sees_its_own_instance()
+    {
+        using var a = new HeadlessHost();
+        a.Engine.Scenes.Register("S", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "a"));
+        a.Load("S");
+        var fromA = AlphaMGR.Instance;
+        using var b = new HeadlessHost(); // becomes the engine of this thread
+        b.Engine.Scenes.Register("S", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "b"));
+        b.Load("S");
+        Assert.Equal("b", AlphaMGR.Instance.Config);
+        a.Engine.MakeCurrent();
+        Assert.Same(fromA, AlphaMGR.Instance);
+    }
+}

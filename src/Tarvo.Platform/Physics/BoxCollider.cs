@@ -13,7 +13,7 @@ public sealed class BoxCollider : Behaviour
     public Vector3 Center;
     public float Friction = 0.6f;
 
-    protected internal override void OnLoad() => PhysicsWorld.Of(Engine)?.AddStatic(this);
+    protected override void OnLoad() => PhysicsWorld.Of(Engine)?.AddStatic(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveStatic(this);
+    protected override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveStatic(this);
 }

@@ -10,7 +10,7 @@ public sealed class MeshCollider : Behaviour
     public int[] Indices = [];
     public float Friction = 0.8f;
 
-    protected internal override void OnLoad() => PhysicsWorld.Of(Engine)?.AddStatic(this);
+    protected override void OnLoad() => PhysicsWorld.Of(Engine)?.AddStatic(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveStatic(this);
+    protected override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveStatic(this);
 }

@@ -50,6 +50,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Raised after every step, once placements are written back and before trigger reports.</summary>
     public event Action<float>? Stepped;
 
+    /// <summary>While paused (the world is still being built) steps do nothing: bodies neither fall nor report.</summary>
+    public bool Paused { get; set; }
+
     public int BodyCount => bodies.Count;
     public int StaticCount => statics.Count;
 
@@ -124,6 +127,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
 
     public void Step(float dt)
     {
+        if (Paused) return;
         BuildPendingStatics();
         foreach (var b in bodies.ToArray())
         {
@@ -194,7 +198,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Ends the world with the scene that installed it.</summary>
     private sealed class PhysicsLifetime(PhysicsWorld physics) : Behaviour
     {
-        protected internal override void OnDestroyed()
+        protected override void OnDestroyed()
         {
             if (Engine.Physics == physics) Engine.Physics = null;
             physics.Dispose();

@@ -49,7 +49,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>Adds a velocity change now (an impulse divided by the mass).</summary>
     public void AddVelocity(Vector3 delta) => Velocity += delta;
 
-    protected internal override void OnLoad() => PhysicsWorld.Of(Engine)?.AddBody(this);
+    protected override void OnLoad() => PhysicsWorld.Of(Engine)?.AddBody(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveBody(this);
+    protected override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveBody(this);
 }

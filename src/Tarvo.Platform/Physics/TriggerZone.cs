@@ -14,9 +14,9 @@ public class TriggerZone : Behaviour
     /// <summary>Full size of the zone's box, in its object's local frame, centred on the object.</summary>
     public Vector3 Size = new(4, 4, 4);
 
-    protected internal override void OnLoad() => PhysicsWorld.Of(Engine)?.AddZone(this);
+    protected override void OnLoad() => PhysicsWorld.Of(Engine)?.AddZone(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveZone(this);
+    protected override void OnDestroyed() => PhysicsWorld.Of(Engine)?.RemoveZone(this);
 
     /// <summary>Whether a world point lies inside the zone's box.</summary>
     public bool Contains(Vector3 world)

@@ -64,14 +64,14 @@ public sealed class MotorcycleController : Behaviour
 
     private Vector3 HeadingForward => new(-MathF.Sin(Heading), 0, -MathF.Cos(Heading));
 
-    protected internal override void OnLoad()
+    protected override void OnLoad()
     {
         world = PhysicsWorld.Of(Engine);
         if (world != null) world.Stepped += AfterStep;
         Heading = HeadingOf(Transform.Rotation);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (world != null) world.Stepped -= AfterStep;
     }
@@ -86,7 +86,7 @@ public sealed class MotorcycleController : Behaviour
         Body.AngularVelocity = Vector3.Zero;
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (world == null) return;
         var dt = Loop.Engine.PhysicsStep;

@@ -10,8 +10,8 @@ public class PhysicsWorldTests
     {
         public readonly List<(long Frame, string Tag)> Stays = [];
         public readonly List<string> Exits = [];
-        protected internal override void OnTriggerStay(TriggerZone zone) => Stays.Add((Engine.Time.FrameCount, zone.Tag));
-        protected internal override void OnTriggerExit(TriggerZone zone) => Exits.Add(zone.Tag);
+        protected override void OnTriggerStay(TriggerZone zone) => Stays.Add((Engine.Time.FrameCount, zone.Tag));
+        protected override void OnTriggerExit(TriggerZone zone) => Exits.Add(zone.Tag);
     }
 
     [Fact]

@@ -1,0 +1,32 @@
+using Tarvo.Game.Riding;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Scenes.Menu;
+
+/// <summary>The menu's way to ride (Enter) and the fast-load option buttons.</summary>
+public static class RideSection
+{
+    public static void Build(MenuContext ctx)
+    {
+        var panel = Ui.Panel(ctx.Canvas, "RidePanel", UiRect.At(0.5f, 1, 0, -24, 520, 150)).GameObject;
+        var ride = Ui.Button(panel, "Ride", UiRect.At(0.5f, 0, 0, 12, 300, 60), "سواری (Enter)", 30);
+        ride.Color = Ui.Accent;
+        ride.Clicked += () => ctx.Engine.Scenes.Load(SceneNames.Ride);
+        var fromSaved = Ui.Button(panel, "FastLoadOn", UiRect.At(1, 1, -12, -12, 240, 48), "شروع از مکان ذخیره‌شده", 20);
+        var fromStart = Ui.Button(panel, "FastLoadOff", UiRect.At(0, 1, 12, -12, 240, 48), "شروع از ابتدای جاده", 20);
+        panel.Add<FSTMGR>(f => { f.LDF = fromSaved; f.LDO = fromStart; });
+        panel.Add<RideKey>(k => k.Ride = ride);
+    }
+
+    /// <summary>Enter starts the ride, as the ride button does.</summary>
+    private sealed class RideKey : Behaviour
+    {
+        public Button? Ride;
+
+        protected override void OnFrame()
+        {
+            if (Engine.Input.WasKeyPressed(Platform.Input.Key.Enter)) Ride?.Click();
+        }
+    }
+}

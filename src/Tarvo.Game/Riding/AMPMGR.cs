@@ -40,7 +40,8 @@ public sealed class AMPMGR : ITEMGR<AMPMGR>
 
     protected override void OnFrame()
     {
-        PRCNT!.Text = MathF.Round(FLFLT, MidpointRounding.ToEven).ToString("0", CultureInfo.CurrentCulture) + "%";
+        // a whole number, so a level a hair below zero shows 0% rather than -0%
+        PRCNT!.Text = ((int)MathF.Round(FLFLT, MidpointRounding.ToEven)).ToString(CultureInfo.CurrentCulture) + "%";
         FLFLT = Math.Clamp(FLFLT, 0f, 100f);
         TMP = Math.Clamp(TMP, 0f, 1f);
         if (FLFLT == 0f)

@@ -48,7 +48,7 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
         FPSSW();
         if (PRSD) BRKD();
         var c = Controller;
-        SPD = (int)MathF.Round(c.Speed * MUL, MidpointRounding.ToEven);
+        SPD = Shown(c.Speed, MUL);
         GR = c.CurrentGear;
         G!.Text = GR == 0 ? "N" : GR.ToString(CultureInfo.CurrentCulture);
         S!.Text = SPD.ToString(CultureInfo.CurrentCulture);
@@ -78,6 +78,9 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
         if (v.Length() < 0.1f) v = Vector3.Zero;
         RB.Velocity = v;
     }
+
+    /// <summary>The shown speed: speed times the unit factor, rounded half to even.</summary>
+    public static int Shown(float speed, float mul) => (int)MathF.Round(speed * mul, MidpointRounding.ToEven);
 
     public void NBRKD() => PRSD = true;
     public void FBRKD() => PRSD = false;

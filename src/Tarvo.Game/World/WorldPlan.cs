@@ -35,7 +35,7 @@ public sealed class WorldPlan
     public IReadOnlyList<RampSite> Ramps { get; }
 
     /// <summary>The motorcycle starts on the cross road's right lane at the world's centre, facing north (-z); the ground there is at about 0.</summary>
-    public static readonly Vector3 SpawnPoint = new(2, 0.7f, 0);
+    public static readonly Vector3 SpawnPoint = new(2, 0.52f, 0);
     public const float SpawnHeading = 0f;
 
     private static Road RingRoad()

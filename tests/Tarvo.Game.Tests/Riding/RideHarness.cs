@@ -26,6 +26,7 @@ internal sealed class RideHarness : IDisposable
         GameScenes.Register(Host.Engine, new GameConfig { ServerBase = "http://127.0.0.1:9", DataDir = Path.GetTempPath() });
         Host.Load(scene);
         if (scene == SceneNames.Ride) WaitForWorld();
+        else Host.Step(); // first activations: buttons get their handlers
     }
 
     public HeadlessHost Host { get; }
@@ -44,7 +45,8 @@ internal sealed class RideHarness : IDisposable
     public void WaitForWorld()
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        var loader = Host.Engine.Objects.FindBehaviour<WorldLoader>()!;
+        WorldLoader? loader;
+        while ((loader = Host.Engine.Objects.FindBehaviour<WorldLoader>()) == null) Host.Step(); // a pending load applies next frame
         while (!loader.IsLoaded)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("The world was not built in 30 s");

@@ -32,7 +32,7 @@ public class FuelTankTests
         var atFrameStart = r.Tank.FLFLT;
         r.Host.Step();
         Assert.True(r.Tank.FLFLT < atFrameStart);
-        Assert.Equal(atFrameStart, ENMS.GetFloat(r.Tank.KFL, -1), 4); // stored before the frame's burn
+        Assert.Equal(atFrameStart, ENMS.GetFloat(r.Tank.KFL, -1), 0.0005f); // stored (7 digits) before the frame's burn
     }
 
     [Fact]

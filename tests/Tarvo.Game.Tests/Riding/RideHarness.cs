@@ -53,7 +53,7 @@ internal sealed class RideHarness : IDisposable
             Host.Step();
             Thread.Sleep(2);
         }
-        Host.StepFrames(3);
+        Host.StepSeconds(1); // the motorcycle settles on its springs
     }
 
     public void Seconds(double s) => Host.StepSeconds(s);

@@ -38,6 +38,7 @@ public static class RideMotorcycle
             t.TNK = spec.TankLitres * TankDivisorPerLitre;
             t.RFL = hud.TankFull; t.RDN = hud.Refuelling; t.ROF = hud.SwitchOff;
         });
+        bike.Add<FuelStationVisits>();
         return controller;
     }
 

@@ -29,6 +29,7 @@ public sealed class WorldLoader : Behaviour
 
     private IEnumerator Load()
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var work = Task.Run(() =>
         {
             var plan = new WorldPlan();
@@ -79,6 +80,7 @@ public sealed class WorldLoader : Behaviour
         Physics!.Paused = false;
         Overlay?.SetActive(false);
         IsLoaded = true;
+        Engine.Log.Info($"World built in {clock.ElapsedMilliseconds} ms: {bp.Chunks.Count} chunks, {bp.Solids.Count} solids, {bp.Plan.Stations.Count} fuel stations");
     }
 
     private static void Chunk(GameObject root, WorldChunk chunk)

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Game.Core;
+using Tarvo.Game.Scenes;
+
+namespace Tarvo.EndToEnd.Tests.Riding;
+
+/// <summary>
+/// A real ride in the window: start the engine, hold the clutch, ride north to the fuel station
+/// ahead of the spawn, stop in it, switch off and refuel; then restart and find the distance and
+/// fuel as they were. Screenshots of each step go to the test's folder (kept on failure).
+/// </summary>
+public sealed class RideWindowTests
+{
+    private static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(40);
+
+    [SkippableFact]
+    public void Ride_to_a_fuel_station_refuel_with_the_engine_off_and_keep_distance_and_fuel_after_a_restart()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
+        using var dir = new TempDir("tarvo-ride");
+        var data = dir["data"];
+        string Shot(GameProcess g, string name) => g.Screenshot(shots != null ? Path.Combine(shots, name) : dir[name]);
+
+        using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
+        {
+            game.WaitForWindow();
+            Assert.True(game.WaitForLog("World built", LoadTimeout), "the world was not built:\n" + game.LogText);
+            Thread.Sleep(1500);
+            Shot(game, "1-ready.png");
+
+            game.Key("e");
+            Thread.Sleep(2500);
+            Shot(game, "2-engine-on.png");
+
+            game.KeyDown("Shift_L");
+            game.KeyDown("w");
+            var reached = game.WaitForLog("Fuel station reached", TimeSpan.FromSeconds(30));
+            game.KeyUp("w");
+            game.KeyDown("space");
+            game.KeyDown("s");
+            Thread.Sleep(2500);
+            game.KeyUp("s");
+            game.KeyUp("space");
+            game.KeyUp("Shift_L");
+            Shot(game, "3-at-station.png");
+            Assert.True(reached, "never reached the fuel station:\n" + game.LogText);
+            Assert.DoesNotContain("Fuel station left", game.LogText);
+
+            game.Key("e"); // engine off: refuelling starts
+            Thread.Sleep(1200);
+            Shot(game, "4-refuelling.png");
+            Thread.Sleep(3000);
+            Shot(game, "5-full.png");
+            Assert.Equal(0, game.Close());
+        }
+        var distance = StoredFloat(data, "Distance");
+        var fuel = StoredFloat(data, "Fuel0");
+        Assert.InRange(distance, 60, 200); // metres ridden to the station
+        Assert.InRange(fuel, 99, 99.1f);   // refuelled to the full mark
+
+        using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
+        {
+            game.WaitForWindow();
+            Assert.True(game.WaitForLog("World built", LoadTimeout));
+            Thread.Sleep(1500);
+            Shot(game, "6-after-restart.png");
+            Assert.Equal(0, game.Close());
+        }
+        Assert.Equal(distance, StoredFloat(data, "Distance"), 0.5f);
+        Assert.Equal(fuel, StoredFloat(data, "Fuel0"), 0.01f);
+    }
+
+    private static float StoredFloat(string dataDir, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        var cipher = doc.RootElement.GetProperty(CRPT.Hash(StoreSettings.FLOAT_SALT + key)).GetString();
+        return float.Parse(CRPT.Decrypt(cipher), CultureInfo.CurrentCulture);
+    }
+}

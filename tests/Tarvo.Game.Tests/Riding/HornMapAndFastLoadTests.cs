@@ -130,5 +130,6 @@ public class HornMapAndFastLoadTests
         var before = cash.CRNC.RNTM;
         r.Seconds(10.5); // ten or eleven one-second ticks
         Assert.InRange(cash.CRNC.RNTM - before, 10 * CashSetup.IncomePerSecond, 11 * CashSetup.IncomePerSecond);
+        Assert.Empty(r.Host.Errors); // scenes come and go cleanly, physics world included
     }
 }

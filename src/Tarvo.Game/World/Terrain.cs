@@ -8,7 +8,7 @@ namespace Tarvo.Game.World;
 /// </summary>
 public sealed class Terrain
 {
-    public const float HalfSize = 500f;
+    public const float HalfSize = 480f;
     public const float Cell = 8f;
     public const int Cells = (int)(2 * HalfSize / Cell);
 

@@ -17,7 +17,7 @@ public sealed record WorldChunk(int X, int Z, Mesh Ground, Mesh? Props);
 /// </summary>
 public sealed class WorldBlueprint
 {
-    public const int ChunksPerSide = 5;
+    public const int ChunksPerSide = 10;
     public const float ChunkSize = 2 * Terrain.HalfSize / ChunksPerSide;
 
     private WorldBlueprint(WorldPlan plan) => Plan = plan;

@@ -54,7 +54,7 @@ public sealed class WorldLoader : Behaviour
         foreach (var chunk in bp.Chunks)
         {
             Chunk(root, chunk);
-            if (++done % 5 == 0)
+            if (++done % 10 == 0)
             {
                 Bar!.FillAmount = 0.8f + 0.15f * done / bp.Chunks.Count;
                 yield return null;
@@ -86,7 +86,7 @@ public sealed class WorldLoader : Behaviour
     private static void Chunk(GameObject root, WorldChunk chunk)
     {
         var go = new GameObject($"Chunk {chunk.X},{chunk.Z}", root);
-        new GameObject("Ground", go).Add<MeshRenderer>(r => r.Mesh = chunk.Ground);
+        new GameObject("Ground", go).Add<MeshRenderer>(r => { r.Mesh = chunk.Ground; r.CastShadows = false; });
         if (chunk.Props is { } props) new GameObject("Props", go).Add<MeshRenderer>(r => r.Mesh = props);
     }
 

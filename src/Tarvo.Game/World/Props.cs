@@ -41,11 +41,11 @@ public static class Props
     {
         var s = t.Scale;
         var leaf = Foliage[t.Style % Foliage.Length];
-        mb.Cylinder(t.Base + new Vector3(0, 1.2f * s - 0.3f, 0), Vector3.UnitY, 0.22f * s, 2.4f * s + 0.6f, 5, TreeTrunk);
+        mb.Cylinder(t.Base + new Vector3(0, 1.2f * s - 0.3f, 0), Vector3.UnitY, 0.22f * s, 2.4f * s + 0.6f, 4, TreeTrunk);
         if (t.Style % 2 == 0)
         {
-            Cone(mb, t.Base + new Vector3(0, 1.8f * s, 0), 2.2f * s, 3.6f * s, 7, leaf);
-            Cone(mb, t.Base + new Vector3(0, 3.6f * s, 0), 1.6f * s, 2.8f * s, 7, Shade(leaf, 1.08f));
+            Cone(mb, t.Base + new Vector3(0, 1.8f * s, 0), 2.2f * s, 3.6f * s, 6, leaf);
+            Cone(mb, t.Base + new Vector3(0, 3.6f * s, 0), 1.6f * s, 2.8f * s, 6, Shade(leaf, 1.08f));
         }
         else
         {

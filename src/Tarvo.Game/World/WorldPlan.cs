@@ -111,7 +111,7 @@ public sealed class WorldPlan
     private List<TreeSite> PlaceTrees(Random rng)
     {
         var list = new List<TreeSite>();
-        for (var tries = 0; tries < 5000 && list.Count < 650; tries++)
+        for (var tries = 0; tries < 5000 && list.Count < 480; tries++)
         {
             var p = new Vector2((rng.NextSingle() * 2 - 1) * 430, (rng.NextSingle() * 2 - 1) * 430);
             if (!Free(p, 3, Buildings ?? [])) continue;

@@ -52,6 +52,7 @@ public sealed class RideControls : Behaviour
             var steer = (Any(RightKeys) ? 1 : 0) - (Any(LeftKeys) ? 1 : 0);
             m.Steer = steer != 0 ? steer : MathF.Abs(padX) > 0.15f ? padX : 0;
             m.EngineRunning = CLHMGR.Instance.ISON && !AMPMGR.Instance.END;
+            m.AllowReverse = CLHMGR.Instance.ISCLH; // backing off, like moving off, needs the lever
         }
 
         if (input.WasKeyPressed(StartKey) || input.WasGamepadButtonPressed(GamepadButton.North)) Start?.Click();

@@ -20,6 +20,9 @@ public sealed class MotorcycleController : Behaviour
     public float Steer;
     public bool EngineRunning;
 
+    /// <summary>Whether holding the brake at a standstill may back the motorcycle off (the game ties it to the clutch).</summary>
+    public bool AllowReverse = true;
+
     // Geometry: the object's origin is the body's centre, RideHeight above the road at rest.
     public float Wheelbase = 1.4f;
     public float RideHeight = 0.55f;
@@ -59,6 +62,11 @@ public sealed class MotorcycleController : Behaviour
 
     public RigidBody Body => body ??= GameObject.Require<RigidBody>();
 
+    /// <summary>Holding the brake at a standstill with the engine running backs the motorcycle off slowly (out of a wall).</summary>
+    public const float ReverseSpeed = 2f;
+    private bool WantsReverse => AllowReverse && EngineRunning && Brake > 0 && Throttle <= 0;
+    private bool Idle => Throttle <= 0 && !WantsReverse;
+
     /// <summary>Forward speed along the heading, negative when rolling back.</summary>
     public float ForwardSpeed => Vector3.Dot(Body.Velocity, HeadingForward);
 
@@ -93,7 +101,7 @@ public sealed class MotorcycleController : Behaviour
         if (Crashed) { velocityBeforeStep = Body.Velocity; return; }
 
         var v = Body.Velocity;
-        if (Grounded && Throttle <= 0 && v.LengthSquared() < RestSpeed * RestSpeed) v = Vector3.Zero; // settle at rest
+        if (Grounded && Idle && v.LengthSquared() < RestSpeed * RestSpeed) v = Vector3.Zero; // settle at rest
         var rotationFree = (Body.Locks & (BodyLocks.RotationX | BodyLocks.RotationY | BodyLocks.RotationZ)) == 0;
         var (front, rear) = (Probe(+Wheelbase / 2), Probe(-Wheelbase / 2));
         Grounded = front.Touching || rear.Touching;
@@ -131,6 +139,7 @@ public sealed class MotorcycleController : Behaviour
         if (brake > 0) newVf = MoveTowards(newVf, 0, brake / Spec.Mass * dt);
         if (vf <= top && newVf > top) newVf = top;
         if (MathF.Sign(newVf) != MathF.Sign(vf) && force == 0) newVf = 0; // resistance never reverses
+        if (WantsReverse && vf <= 0.3f) newVf = MoveTowards(vf, -ReverseSpeed * Math.Clamp(Brake, 0, 1), 3f * dt); // walk it back
         vl *= MathF.Max(0, 1 - LateralGrip * dt);
 
         return fwd * newVf + right * vl + new Vector3(0, v.Y, 0);
@@ -173,7 +182,7 @@ public sealed class MotorcycleController : Behaviour
         else if (Crashed && (crashTimer -= dt) <= 0) Recover();
 
         Speed = v.Length();
-        if (Grounded && Throttle <= 0 && Speed < RestSpeed) { Speed = 0; Body.Velocity = Vector3.Zero; }
+        if (Grounded && Idle && Speed < RestSpeed) { Speed = 0; Body.Velocity = Vector3.Zero; }
         var vf = MathF.Abs(ForwardSpeed);
         CurrentGear = Gearbox.GearFor(vf, Spec.TopSpeed, Spec.Gears, Throttle > 0);
         GearPosition = Gearbox.PositionIn(CurrentGear, vf, Spec.TopSpeed, Spec.Gears);

@@ -86,4 +86,23 @@ public class EngineAndClutchTests
         r.Seconds(1);
         Assert.True(System.Numerics.Vector3.Distance(p, r.Selected.Transform.Position) < 0.05f, "a locked motorcycle moved");
     }
+
+    [Fact]
+    public void A_gamepad_starts_holds_the_clutch_and_rides()
+    {
+        using var r = new RideHarness();
+        r.Input.HoldButton(GamepadButton.North);
+        r.Host.Step();
+        r.Input.ReleaseButton(GamepadButton.North);
+        r.Seconds(1.2);
+        Assert.True(r.EngineSwitch.ISON);
+        r.Input.HoldButton(GamepadButton.LeftShoulder);
+        r.Input.SetAxis(GamepadAxis.RightTrigger, 1);
+        r.Seconds(3);
+        Assert.True(r.EngineSwitch.ISCLH);
+        Assert.True(r.Bike.Speed > 5, $"speed {r.Bike.Speed}");
+        r.Input.SetAxis(GamepadAxis.LeftX, 0.5f);
+        r.Seconds(0.5);
+        Assert.True(r.Bike.Heading < -0.05f, $"heading {r.Bike.Heading}"); // stick right turns right
+    }
 }

@@ -79,6 +79,7 @@ public class HornMapAndFastLoadTests
                 menu.Host.Engine.Scenes.Load(SceneNames.Ride);
                 menu.WaitForWorld();
                 menu.RideUpTo(10);
+                menu.Input.Release(RideControls.ClutchKey);
                 menu.Input.Hold(Key.S);
                 menu.Seconds(2);
                 menu.Tap(RideControls.SaveKey); // writes the store at once

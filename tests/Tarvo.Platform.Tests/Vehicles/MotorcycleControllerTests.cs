@@ -106,6 +106,7 @@ public class MotorcycleControllerTests
         SecondsTo(s, bike, 60, 10);
         bike.Throttle = 0;
         bike.Brake = 1;
+        bike.AllowReverse = false;
         s.Seconds(3);
         Assert.Equal(0f, bike.Speed);
     }
@@ -126,5 +127,20 @@ public class MotorcycleControllerTests
         s.Seconds(1);
         Assert.True(Vector3.Transform(Vector3.UnitY, bike.Transform.Rotation).Y > 0.95f);
         Assert.True(bike.Transform.Position.Z > -60, "went through the wall");
+    }
+
+    [Fact]
+    public void Holding_the_brake_at_a_standstill_backs_it_off_slowly_only_with_the_engine_running()
+    {
+        using var s = new PhysicsScene();
+        var bike = s.Motorcycle(Light);
+        s.Seconds(0.5);
+        bike.Brake = 1;
+        s.Seconds(1);
+        Assert.Equal(0f, bike.Speed);
+        bike.EngineRunning = true;
+        s.Seconds(2);
+        Assert.InRange(bike.ForwardSpeed, -MotorcycleController.ReverseSpeed - 0.05f, -1.5f);
+        Assert.True(bike.Transform.Position.Z > 1, "did not back off (backwards is +z)");
     }
 }

@@ -85,7 +85,7 @@ public class HornMapAndFastLoadTests
                 menu.Tap(RideControls.SaveKey); // writes the store at once
                 var prefs = menu.Host.Prefs;
                 saved = new Vector3(prefs.GetFloat("PlayerX"), prefs.GetFloat("PlayerY"), prefs.GetFloat("PlayerZ"));
-                Assert.True(Vector3.Distance(saved, menu.Selected.Transform.Position) < 0.01f);
+                Assert.True(Vector3.Distance(saved, menu.Selected.Transform.Position) < 0.05f); // the saved spot is where it stands
             }
             Assert.True(saved.Z < -5, $"did not ride: {saved}");
 

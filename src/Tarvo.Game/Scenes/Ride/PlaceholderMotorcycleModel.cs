@@ -7,7 +7,7 @@ namespace Tarvo.Game.Scenes.Ride;
 
 /// <summary>
 /// A simple motorcycle built of boxes and cylinders, used until the showroom's models are merged:
-/// frame, tank, seat, two wheels (the front one on a steering fork) and a rider.
+/// frame, tank, seat and two wheels, the front one on a steering fork; the rider sits on it.
 /// The model sits with its wheels on the road when its parent is the body centre, RideHeight up.
 /// </summary>
 public static class PlaceholderMotorcycleModel
@@ -48,15 +48,7 @@ public static class PlaceholderMotorcycleModel
         front.Transform.LocalPosition = new Vector3(0, -0.75f, -0.12f);
         Mesh(front, "Mesh", wheelMesh);
 
-        var rider = new GameObject("Rider", bike);
-        rider.Transform.LocalPosition = new Vector3(0, axleY + 0.6f, 0.25f);
-        Mesh(rider, "Mesh", new MeshBuilder()
-            .Box(new Vector3(0, 0.35f, -0.08f), new Vector3(0.38f, 0.55f, 0.26f), Color.FromHex("#2F5D8A"), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f))
-            .Box(new Vector3(0, 0.78f, -0.22f), new Vector3(0.26f, 0.28f, 0.28f), Color.FromHex("#E8E2D4"))   // helmet
-            .Box(new Vector3(0, 0.76f, -0.37f), new Vector3(0.22f, 0.12f, 0.04f), Color.FromHex("#30343C"))  // visor
-            .Box(new Vector3(0.16f, 0.0f, -0.1f), new Vector3(0.12f, 0.14f, 0.5f), Color.FromHex("#2B2F38"))
-            .Box(new Vector3(-0.16f, 0.0f, -0.1f), new Vector3(0.12f, 0.14f, 0.5f), Color.FromHex("#2B2F38"))
-            .Build("Rider"));
+        var rider = RiderModel.Build(bike, new Vector3(0, axleY + 0.6f, 0.25f));
         return new Parts(front, rear, fork, rider);
     }
 

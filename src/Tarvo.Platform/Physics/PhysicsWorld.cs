@@ -9,8 +9,8 @@ using Tarvo.Platform.Scenes;
 
 namespace Tarvo.Platform.Physics;
 
-/// <summary>A ray hit: the point, the surface normal, the distance along the ray and the body hit (null for scenery).</summary>
-public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, RigidBody? Body);
+/// <summary>A ray hit: the point, the surface normal, the distance along the ray, the body hit (null for scenery) and what was hit (the body or the scenery collider).</summary>
+public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, RigidBody? Body, Behaviour? Collider);
 
 /// <summary>
 /// The scene's physics on Jitter2. Bodies, colliders and zones register as they load; each step
@@ -92,7 +92,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
     {
         var t = c.Transform;
         var size = c.Size * t.LocalScale;
-        var body = NewStatic(c.Friction);
+        var body = NewStatic(c, c.Friction);
         var box = new BoxShape(size.ToJ());
         body.AddShape(c.Center == Vector3.Zero ? box : new TransformedShape(box, (c.Center * t.LocalScale).ToJ()), MassInertiaUpdateMode.Preserve);
         body.Position = t.Position.ToJ();
@@ -104,7 +104,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
     {
         var positions = c.Positions.Select(p => p.ToJ()).ToArray();
         var mesh = new TriangleMesh(positions, c.Indices);
-        var body = NewStatic(c.Friction);
+        var body = NewStatic(c, c.Friction);
         var shapes = new List<RigidBodyShape>(c.Indices.Length / 3);
         for (var i = 0; i < c.Indices.Length / 3; i++) shapes.Add(new TriangleShape(mesh, i));
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -117,9 +117,10 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         if (statics.Remove(c, out var body)) world.Remove(body);
     }
 
-    private Jitter2.Dynamics.RigidBody NewStatic(float friction)
+    private Jitter2.Dynamics.RigidBody NewStatic(Behaviour collider, float friction)
     {
         var body = world.CreateRigidBody();
+        body.Tag = collider;
         body.MotionType = MotionType.Static;
         body.Friction = friction;
         return body;
@@ -174,18 +175,22 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         }
     }
 
-    /// <summary>Nearest hit along a ray against every collider but <paramref name="ignore"/>'s own shapes.</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? ignore, out RayHit hit)
+    /// <summary>
+    /// Nearest hit along a ray against every collider but <paramref name="ignore"/>'s own shapes and,
+    /// when <paramref name="accept"/> is given, only colliders (bodies or scenery) it accepts.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? ignore, out RayHit hit, Func<Behaviour, bool>? accept = null)
     {
         hit = default;
         BuildPendingStatics();
         var dir = Vector3.Normalize(direction);
         var skip = ignore?.Simulated?.Body;
-        bool Pre(IDynamicTreeProxy proxy) => proxy is not RigidBodyShape s || s.RigidBody != skip;
+        bool Pre(IDynamicTreeProxy proxy) => proxy is not RigidBodyShape s ||
+            (s.RigidBody != skip && (accept == null || s.RigidBody.Tag is Behaviour b && accept(b)));
         if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, Pre, null, out var proxy, out var normal, out var lambda))
             return false;
-        var owner = (proxy as RigidBodyShape)?.RigidBody.Tag as RigidBody;
-        hit = new RayHit(origin + dir * lambda, normal.ToV(), lambda, owner);
+        var tag = (proxy as RigidBodyShape)?.RigidBody.Tag as Behaviour;
+        hit = new RayHit(origin + dir * lambda, normal.ToV(), lambda, tag as RigidBody, tag);
         return true;
     }
 

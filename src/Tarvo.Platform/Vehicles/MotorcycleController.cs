@@ -194,7 +194,7 @@ public sealed class MotorcycleController : Behaviour
     {
         crashTimer = 0;
         var p = Transform.Position;
-        var ground = world!.RayCast(p + Vector3.UnitY * 20, -Vector3.UnitY, 60, Body, out var h) ? h.Point.Y : p.Y;
+        var ground = world!.RayCast(p + Vector3.UnitY * 20, -Vector3.UnitY, 60, Body, out var h, c => c is MeshCollider) ? h.Point.Y : p.Y;
         Lean = 0;
         SteerAngle = 0;
         Place(new Vector3(p.X, ground + RideHeight + 0.1f, p.Z), Heading);

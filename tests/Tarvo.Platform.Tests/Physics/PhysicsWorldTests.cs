@@ -97,5 +97,8 @@ public class PhysicsWorldTests
         Assert.True(s.World.RayCast(from, -Vector3.UnitY, 10, box, out hit));
         Assert.Equal(0, hit.Point.Y, 2);
         Assert.Null(hit.Body);
+        Assert.IsType<MeshCollider>(hit.Collider);
+        Assert.True(s.World.RayCast(from, -Vector3.UnitY, 10, null, out hit, c => c is MeshCollider)); // only the ground
+        Assert.Equal(0, hit.Point.Y, 2);
     }
 }

@@ -32,7 +32,7 @@ public sealed class RideWindowTests
             Thread.Sleep(1500);
             Shot(game, "1-ready.png");
 
-            game.Key("e");
+            Press(game, "e");
             Thread.Sleep(2500);
             Shot(game, "2-engine-on.png");
 
@@ -50,7 +50,7 @@ public sealed class RideWindowTests
             Assert.True(reached, "never reached the fuel station:\n" + game.LogText);
             Assert.DoesNotContain("Fuel station left", game.LogText);
 
-            game.Key("e"); // engine off: refuelling starts
+            Press(game, "e"); // engine off: refuelling starts
             Thread.Sleep(1200);
             Shot(game, "4-refuelling.png");
             Thread.Sleep(3000);
@@ -74,6 +74,9 @@ public sealed class RideWindowTests
         Assert.Equal(distance, StoredFloat(data, "Distance"), 0.5f);
         Assert.Equal(fuel, StoredFloat(data, "Fuel0"), 0.01f);
     }
+
+    /// <summary>A press held long enough for a slow frame to see it.</summary>
+    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
 
     private static float StoredFloat(string dataDir, string key)
     {

@@ -143,4 +143,27 @@ public class MotorcycleControllerTests
         Assert.InRange(bike.ForwardSpeed, -MotorcycleController.ReverseSpeed - 0.05f, -1.5f);
         Assert.True(bike.Transform.Position.Z > 1, "did not back off (backwards is +z)");
     }
+
+    [Fact]
+    public void A_ramp_throws_it_into_the_air_and_it_lands_on_its_wheels()
+    {
+        using var s = new PhysicsScene();
+        // a wedge 9 m long rising 1.4 m towards -z, 40 m ahead
+        Vector3[] wedge = [new(-2.5f, 0, -36), new(2.5f, 0, -36), new(2.5f, 0, -45), new(-2.5f, 0, -45), new(2.5f, 1.4f, -45), new(-2.5f, 1.4f, -45)];
+        new GameObject(s.Host.Engine, "Ramp").Add<MeshCollider>(m => { m.Positions = wedge; m.Indices = [0, 1, 4, 0, 4, 5, 3, 5, 4, 3, 4, 2, 0, 5, 3, 1, 2, 4]; });
+        var bike = s.Motorcycle(Light);
+        bike.EngineRunning = true;
+        bike.Throttle = 1;
+        var flew = false;
+        var highest = 0f;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            s.Host.Step(1f / 60f);
+            if (bike.Transform.Position.Z < -45) { flew |= !bike.Grounded; highest = MathF.Max(highest, bike.Transform.Position.Y); }
+            Assert.False(bike.Crashed, $"crashed at {bike.Transform.Position}");
+        }
+        Assert.True(flew && highest > 1.5f, $"no jump (highest {highest})"); // airborne past the 1.4 m lip
+        Assert.True(bike.Grounded);
+        Assert.True(Vector3.Transform(Vector3.UnitY, bike.Transform.Rotation).Y > 0.95f);
+    }
 }

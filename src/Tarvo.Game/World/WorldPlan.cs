@@ -114,7 +114,7 @@ public sealed class WorldPlan
         for (var tries = 0; tries < 5000 && list.Count < 480; tries++)
         {
             var p = new Vector2((rng.NextSingle() * 2 - 1) * 430, (rng.NextSingle() * 2 - 1) * 430);
-            if (!Free(p, 3, Buildings ?? [])) continue;
+            if (!Free(p, 3, Buildings)) continue;
             list.Add(new TreeSite(Terrain.At(p.X, p.Y), 0.8f + rng.NextSingle() * 0.7f, rng.Next(100)));
         }
         return list;
@@ -126,7 +126,7 @@ public sealed class WorldPlan
         if (MathF.Abs(p.X) > Terrain.Boundary - radius - 4 || MathF.Abs(p.Y) > Terrain.Boundary - radius - 4) return false;
         if (Terrain.NearestRoad(p) < radius + 3) return false;
         foreach (var s in Stations) if (Vector2.Distance(p, Flat(s.Center)) < radius + StationClearance) return false;
-        foreach (var r in Ramps ?? []) if (Vector2.Distance(p, Flat(r.Base)) < radius + 12) return false;
+        foreach (var r in Ramps) if (Vector2.Distance(p, Flat(r.Base)) < radius + 12) return false;
         foreach (var b in buildings) if (Vector2.Distance(p, Flat(b.Base)) < radius + MathF.Max(b.Size.X, b.Size.Z) / 2 + 2) return false;
         return true;
     }

@@ -16,6 +16,10 @@ catch (ArgumentException ex)
 if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
 
 Directory.CreateDirectory(options.DataDir);
+// The window library saves its own F12 capture into the working folder; keep those out of the
+// player's way (the game's own screenshots go to the data folder's screenshots/).
+var scratch = Directory.CreateDirectory(Path.Combine(options.DataDir, "cache")).FullName;
+Directory.SetCurrentDirectory(scratch);
 var log = new Log();
 using var logFile = new StreamWriter(Path.Combine(options.DataDir, "tarvo.log"), append: false) { AutoFlush = true };
 log.AddSink(Log.WriterSink(logFile));
@@ -40,5 +44,6 @@ using (var host = new RaylibHost(new WindowOptions(options.Width, options.Height
     host.Engine.Scenes.LoadNow(first);
     host.Run();
 }
+foreach (var stray in Directory.EnumerateFiles(scratch, "screenshot*.png")) File.Delete(stray);
 log.Info("Tarvo closed");
 return 0;

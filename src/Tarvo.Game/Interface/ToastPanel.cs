@@ -5,7 +5,11 @@ using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Interface;
 
-/// <summary>One toast panel: a text box on a coloured background under a fade group.</summary>
+/// <summary>
+/// One toast panel: a text box on a coloured background under a fade group, anchored by its bottom
+/// edge so a longer text grows the box upwards. Runs one toast at a time; a newer one replaces it.
+/// The toast service stacks the running panels so they never cover each other.
+/// </summary>
 public sealed class ToastPanel : Behaviour
 {
     // Template configuration.
@@ -16,19 +20,36 @@ public sealed class ToastPanel : Behaviour
     public RtlLabel? TextLabel;
     public FadeGroup? Fade;
 
+    /// <summary>Inner padding around the text and the line height as a multiple of the font size.</summary>
+    public float Padding = 12;
+    public float LineHeight = 1.9f;
+
+    /// <summary>
+    /// Average glyph width as a multiple of the font size, for estimating wrapped lines; Persian in the
+    /// interface font runs at about 0.38 to 0.45, so the estimate errs towards a roomier box.
+    /// </summary>
+    public float GlyphWidth = 0.48f;
+
     private int showing; // bumped per toast, so a newer one stops the running one
+    internal bool Retired; // destroyed by the toast service itself, which already knows
 
     public string Text => TextLabel?.RawText ?? "";
-    public bool Visible => Fade is { Alpha: > 0 };
+
+    /// <summary>From a toast's start until it has faded out.</summary>
+    public bool Running { get; private set; }
+
+    public bool Visible => Fade is { Alpha: > 0 } && IsAlive;
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="duration"/> seconds, replacing whatever runs.</summary>
-    public void Show(string text, float duration)
+    public void Show(string? text, float duration)
     {
+        text ??= "";
         if (text.Length > MaxLength) text = text[..MaxLength] + "...";
         TextLabel!.Text = text;
         TextLabel.Align = TextAlign.Center;
         Background!.Color = Colors[0];
         var run = ++showing;
+        Running = true;
         Fade!.Alpha = 0;
         StartRoutine(Run(run, duration));
     }
@@ -37,11 +58,12 @@ public sealed class ToastPanel : Behaviour
     {
         yield return null;
         if (run != showing) yield break;
-        yield return null; // the layout settles before the fade
+        RefreshLayout();
+        yield return null;
         for (var t = 0f; t < FadeTime; t += Time.DeltaTime)
         {
             if (run != showing) yield break;
-            Fade!.Alpha = FadeTime > 0 ? Math.Clamp(t / FadeTime, 0, 1) : 1;
+            Fade!.Alpha = t / FadeTime;
             yield return null;
         }
         if (run != showing) yield break;
@@ -54,11 +76,33 @@ public sealed class ToastPanel : Behaviour
         for (var t = 0f; t < FadeTime; t += Time.DeltaTime)
         {
             if (run != showing) yield break;
-            Fade!.Alpha = FadeTime > 0 ? 1 - Math.Clamp(t / FadeTime, 0, 1) : 0;
+            Fade!.Alpha = 1 - t / FadeTime;
             yield return null;
         }
-        if (run == showing) Fade!.Alpha = 0;
+        if (run != showing) yield break;
+        Fade!.Alpha = 0;
+        Running = false;
     }
 
-    protected override void OnDestroyed() => Toasts.PanelDestroyed(Engine);
+    /// <summary>Sizes the box to the wrapped text (as many lines as it needs at the box's width), then restacks the panels.</summary>
+    public void RefreshLayout()
+    {
+        var label = TextLabel!;
+        var box = Background!.Rect;
+        var inner = Math.Max(box.Size.X - 2 * Padding, label.FontSize);
+        var perLine = Math.Max(1, (int)(inner / (label.FontSize * GlyphWidth)));
+        var lines = Math.Max(1, (Text.Length + perLine - 1) / perLine);
+        box.Size = box.Size with { Y = lines * label.FontSize * LineHeight + 2 * Padding };
+        Toasts.Restack(Engine);
+    }
+
+    public float Height => Background!.Rect.Size.Y;
+
+    /// <summary>Puts the box's bottom edge <paramref name="lift"/> canvas units above its anchor.</summary>
+    internal void PlaceAt(float lift) => Background!.Rect.Position = Background.Rect.Position with { Y = -lift };
+
+    protected override void OnDestroyed()
+    {
+        if (!Retired) Toasts.PanelDestroyed(Engine);
+    }
 }

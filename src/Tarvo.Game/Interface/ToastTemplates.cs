@@ -5,14 +5,27 @@ using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Interface;
 
-/// <summary>The three toast panel templates: a canvas of their own above everything, a coloured box near the bottom.</summary>
+/// <summary>
+/// The three toast panel templates: each on a canvas of its own above the scene's interface, a
+/// coloured box at the bottom centre of the screen. Toasts of different styles running together
+/// are stacked one above the other, green lowest.
+/// </summary>
 public static class ToastTemplates
 {
+    // Deep enough for white text to read clearly on all three.
+    public static readonly Color Green = Color.FromHex("#17804AF2");
+    public static readonly Color Orange = Color.FromHex("#C2611AF2");
+    public static readonly Color Red = Color.FromHex("#B02A2AF2");
+
+    public const float Width = 760;
+    public const float BottomMargin = 40;
+    public const float Gap = 12;
+
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register("ToastUIG", root => Build(root, Color.FromHex("#1F9D55F2"), slot: 0));
-        templates.Register("ToastUIO", root => Build(root, Color.FromHex("#D9822BF2"), slot: 1));
-        templates.Register("ToastUIR", root => Build(root, Color.FromHex("#C53030F2"), slot: 2));
+        templates.Register("ToastUIG", root => Build(root, Green, slot: 0));
+        templates.Register("ToastUIO", root => Build(root, Orange, slot: 1));
+        templates.Register("ToastUIR", root => Build(root, Red, slot: 2));
     }
 
     private static void Build(GameObject root, Color color, int slot)
@@ -20,13 +33,18 @@ public static class ToastTemplates
         root.Add<Canvas>(c => c.SortOrder = 100 + slot);
         var fade = root.Add<FadeGroup>(f => { f.Alpha = 0; f.BlocksPointer = false; });
         var box = new GameObject("Panel", root);
-        var bg = box.Add<Image>(i => { i.Rect = UiRect.At(0.5f, 1f, 0, -40 - slot * 84, 760, 72); i.Color = color; });
+        var bg = box.Add<Image>(i =>
+        {
+            i.Rect = UiRect.At(0.5f, 1f, 0, -BottomMargin, Width, 72);
+            i.Color = color;
+        });
         var label = new GameObject("Text", box).Add<RtlLabel>(l =>
         {
-            l.Rect = UiRect.Fill(10);
-            l.FontSize = 24;
+            l.Rect = UiRect.Fill(12);
+            l.FontSize = 26;
             l.Color = Ui.Text;
             l.Align = TextAlign.Center;
+            l.Wrap = true;
         });
         root.Add<ToastPanel>(p => { p.Colors = [color]; p.Background = bg; p.TextLabel = label; p.Fade = fade; });
     }

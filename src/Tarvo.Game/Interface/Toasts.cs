@@ -1,12 +1,12 @@
 using System.Runtime.CompilerServices;
 using Tarvo.Platform.Loop;
-using Tarvo.Platform.Scenes;
 
 namespace Tarvo.Game.Interface;
 
 /// <summary>
 /// The toast operation: a short text on the green (style 1), orange (2) or red (any other) panel,
-/// faded in, held and faded out, optionally with the toast sound.
+/// faded in, held and faded out, optionally with the toast sound. The panels are created from their
+/// templates on the first toast of a scene and again after any of them was destroyed.
 /// </summary>
 public static class Toasts
 {
@@ -29,30 +29,51 @@ public static class Toasts
     {
         var engine = Engine.Current;
         var state = States.GetOrCreateValue(engine);
+        Prepare(engine, state);
+        if (sound) AUDMGR.Instance.TST?.Play(); // a holder made on demand has no toast sound
+        state.Instances[IndexOf(style)]!.Show(text, duration);
+    }
+
+    /// <summary>The panel a style shows on, once created (for the interface and tests).</summary>
+    public static ToastPanel? Panel(Engine engine, int style) =>
+        States.TryGetValue(engine, out var s) && s.Instances[IndexOf(style)] is { IsAlive: true } p ? p : null;
+
+    private static int IndexOf(int style) => style switch { 1 => 0, 2 => 1, _ => 2 };
+
+    private static void Prepare(Engine engine, State state)
+    {
         for (var i = 0; i < Panels.Length; i++)
         {
             if (state.Created[i]) continue;
+            // A panel that outlived the destruction of another is replaced, so each name stays unique.
+            if (state.Instances[i] is { IsAlive: true } old)
+            {
+                old.Retired = true;
+                engine.Objects.Destroy(old.GameObject);
+            }
             var go = engine.Templates.Create(Panels[i].Template);
             go.Name = Panels[i].Instance;
             state.Instances[i] = go.Require<ToastPanel>();
             state.Created[i] = true;
         }
-        if (sound) AUDMGR.Instance.TST?.Play();
-        var index = style switch { 1 => 0, 2 => 1, _ => 2 };
-        state.Instances[index]!.Show(text, duration);
     }
 
-    /// <summary>The panel showing a style, if created (for the interface and tests).</summary>
-    public static ToastPanel? Panel(Engine engine, int style)
-    {
-        var index = style switch { 1 => 0, 2 => 1, _ => 2 };
-        return States.TryGetValue(engine, out var s) && s.Instances[index] is { IsAlive: true } p ? p : null;
-    }
-
-    internal static void PanelDestroyed(Engine engine)
+    /// <summary>Running panels stack upwards from the bottom margin, green lowest, with a gap between them.</summary>
+    internal static void Restack(Engine engine)
     {
         if (!States.TryGetValue(engine, out var s)) return;
-        Array.Clear(s.Created);
-        Array.Clear(s.Instances);
+        var lift = ToastTemplates.BottomMargin;
+        foreach (var panel in s.Instances)
+        {
+            if (panel is not { IsAlive: true, Running: true }) continue;
+            panel.PlaceAt(lift);
+            lift += panel.Height + ToastTemplates.Gap;
+        }
+    }
+
+    /// <summary>Any panel going (as its scene unloads) makes the next toast create all three again.</summary>
+    internal static void PanelDestroyed(Engine engine)
+    {
+        if (States.TryGetValue(engine, out var s)) Array.Clear(s.Created);
     }
 }

@@ -11,6 +11,7 @@ public static class GameScenes
         ToastTemplates.Register(engine.Templates);
         engine.Scenes.Register(SceneNames.Start, e => StartScene.Build(e, config));
         engine.Scenes.Register(SceneNames.Menu, e => MenuScene.Build(e, config));
+        engine.Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
         engine.Scenes.Register(SceneNames.Ride, e => RideScene.Build(e, config));
     }
 }

@@ -13,7 +13,10 @@ public static class MenuScene
         CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
         var ctx = new MenuContext(engine, config, canvas);
         // Each section places its own managers and widgets.
-        _ = ctx;
+        StageSection.Build(ctx);
+        SettingsSection.Build(ctx);
+        PopupSection.Build(ctx);
+        AudioSetup.Add(engine);
         RideSection.Build(ctx);
     }
 }

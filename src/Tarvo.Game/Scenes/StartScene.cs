@@ -12,5 +12,6 @@ public static class StartScene
         Ui.Label(canvas, "Title", UiRect.At(0.5f, 0.35f, 0, 0, 800, 80), "Tarvo", 64);
         CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
         CashSetup.AddIncome();
+        AudioSetup.Add(engine, music: false);
     }
 }

@@ -2,7 +2,11 @@ using Tarvo.Platform.Scenes;
 
 namespace Tarvo.Platform.Audio;
 
-/// <summary>Plays a clip; the audio backend follows its state every frame. Silent when there is no audio device.</summary>
+/// <summary>
+/// Plays a clip; the audio backend follows its state every frame. Each Play starts the clip from
+/// its beginning. A disabled source, or one on an inactive object, is silent: a loop sounds again
+/// when enabled, a one-shot cut off that way is over. Silent when there is no audio device.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? Clip;

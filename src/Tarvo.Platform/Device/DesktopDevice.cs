@@ -9,10 +9,13 @@ public sealed class DesktopDevice : IDeviceServices
     private const string IdFile = "device-id";
     private readonly Log log;
     private readonly Random random = new();
+    private readonly string opener;
 
-    public DesktopDevice(string dataDir, Log log, string installerName)
+    /// <param name="opener">Program that opens links; the desktop's own when not given.</param>
+    public DesktopDevice(string dataDir, Log log, string installerName, string? opener = null)
     {
         this.log = log;
+        this.opener = opener ?? (OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
         UniqueIdentifier = LoadOrCreateId(dataDir);
         Model = ReadModel();
         InstallerName = installerName;
@@ -29,15 +32,32 @@ public sealed class DesktopDevice : IDeviceServices
     {
         try
         {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
+            var p = Process.Start(psi);
             if (p == null) log.Error($"Could not open link {url}: the opener did not start");
+            else _ = ReportOpenerFailure(p, url);
         }
         catch (Exception ex)
         {
             log.Error($"Could not open link {url}", ex);
+        }
+    }
+
+    /// <summary>The opener runs on its own; when it gives up (no program for the link) the log says so.</summary>
+    private async Task ReportOpenerFailure(Process process, string url)
+    {
+        using (process)
+        {
+            try
+            {
+                await process.WaitForExitAsync().ConfigureAwait(false);
+                if (process.ExitCode != 0) log.Error($"Could not open link {url}: {opener} exited with code {process.ExitCode}");
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                log.Error($"Could not follow the opener of {url}", ex);
+            }
         }
     }
 

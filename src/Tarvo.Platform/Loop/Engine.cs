@@ -4,6 +4,7 @@ using Tarvo.Platform.Net;
 using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.Storage;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.Platform.Loop;
 
@@ -34,6 +35,7 @@ public sealed class Engine
         Templates = new TemplateRegistry(this);
         Timers = new TimerQueue(this);
         Routines = new RoutineRunner(this);
+        Ui = new UiSystem(this);
         MakeCurrent();
     }
 
@@ -54,6 +56,9 @@ public sealed class Engine
     public IDeviceServices Device { get; }
     public IInput Input { get; }
     public HttpService Http { get; }
+
+    /// <summary>The interface: pointer and keyboard routing to the widgets, focus, and drawing of the canvases.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Size of the drawing surface in pixels; the backend keeps it current.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
@@ -77,6 +82,7 @@ public sealed class Engine
         Objects.RunFirstActivations();              // 2
         RunPhysics();                               // 3
         Input.Sample();                             // 4
+        Ui.HandleInput();                           //   the interface takes the pointer and keys (clicks, typing)
         foreach (var b in Objects.Running())        // 5
             if (b.IsAlive) Invoke(b, "OnFrame", b.CallFrame);
         Timers.RunDue();                            // 6

@@ -2,9 +2,11 @@ using System.Numerics;
 
 namespace Tarvo.Platform.Rendering;
 
-/// <summary>A triangle mesh built in code, with a colour per vertex. Backends upload it once.</summary>
+/// <summary>A triangle mesh built in code, with a colour per vertex. Backends upload it once; treat it as read-only.</summary>
 public sealed class Mesh
 {
+    private BoundingSphere? sphere;
+
     public Mesh(Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, string name = "")
     {
         if (normals.Length != positions.Length || colors.Length != positions.Length) throw new ArgumentException("Vertex arrays differ in length");
@@ -24,4 +26,7 @@ public sealed class Mesh
         foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         return (min, max);
     }
+
+    /// <summary>A sphere around every vertex, in the mesh's own space (worked out once).</summary>
+    public BoundingSphere LocalSphere => sphere ??= BoundingSphere.Around(this);
 }

@@ -49,7 +49,7 @@ public sealed class MeshBuilder
     {
         axis = Vector3.Normalize(axis);
         var side = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
-        var up = Vector3.Cross(side, axis);
+        var up = Vector3.Cross(axis, side); // side, up, axis right-handed: faces point outwards
         var a = center - axis * length / 2; var b = center + axis * length / 2;
         for (var i = 0; i < segments; i++)
         {

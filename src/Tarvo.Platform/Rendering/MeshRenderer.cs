@@ -9,4 +9,10 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Multiplies the vertex colours.</summary>
     public Color Tint = Color.White;
     public bool CastShadows = true;
+
+    /// <summary>
+    /// For meshes that rarely move (terrain, roads, buildings): the renderer merges them into a few
+    /// large batches and rebuilds a batch only when one of its members changes.
+    /// </summary>
+    public bool Static;
 }

@@ -3,26 +3,39 @@ using Tarvo.Platform.Scenes;
 
 namespace Tarvo.Platform.UI;
 
-/// <summary>Root of an interface: laid out at a reference resolution and scaled to fit the window.</summary>
+/// <summary>
+/// Root of an interface, laid out in canvas units. The canvas scales uniformly so that its reference
+/// resolution always fits the window; the spare length on the other axis widens (or heightens) the
+/// canvas, so widgets anchored to an edge or a corner stay on that edge at any aspect ratio.
+/// </summary>
 public sealed class Canvas : Behaviour
 {
     public Vector2 ReferenceResolution = new(1280, 720);
 
-    /// <summary>Higher orders draw on top.</summary>
+    /// <summary>Higher orders draw on top and get the pointer first; equal orders go by creation.</summary>
     public int SortOrder;
 
-    /// <summary>Scale from canvas units to screen pixels, and the offset that centres the canvas.</summary>
-    public (float Scale, Vector2 Offset) ScreenTransform()
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale
     {
-        var s = Engine.Screen;
-        var scale = MathF.Min(s.Width / ReferenceResolution.X, s.Height / ReferenceResolution.Y);
-        var offset = new Vector2((s.Width - ReferenceResolution.X * scale) / 2, (s.Height - ReferenceResolution.Y * scale) / 2);
-        return (scale, offset);
+        get
+        {
+            var s = Engine.Screen;
+            var scale = MathF.Min(s.Width / ReferenceResolution.X, s.Height / ReferenceResolution.Y);
+            return scale > 0 && float.IsFinite(scale) ? scale : 1f;
+        }
     }
 
-    public Vector2 ScreenToCanvas(Vector2 screen)
-    {
-        var (scale, offset) = ScreenTransform();
-        return (screen - offset) / scale;
-    }
+    /// <summary>Size of the canvas in canvas units: the whole window.</summary>
+    public Vector2 Size => new Vector2(Engine.Screen.Width, Engine.Screen.Height) / Scale;
+
+    public RectF Bounds => new(0, 0, Size.X, Size.Y);
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / Scale;
+
+    public RectF CanvasToScreen(RectF r) => r.Scaled(Scale, Vector2.Zero);
+
+    internal long CreationOrder => Order;
+
+    protected override void OnLoad() => Engine.Ui.Register(this);
 }

@@ -1,4 +1,5 @@
 using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI.Drawing;
 
 namespace Tarvo.Platform.UI;
 
@@ -7,6 +8,15 @@ public abstract class Widget : Behaviour
 {
     public UiRect Rect = new();
     public Color Color = Color.White;
+
+    /// <summary>Rounded corners of the widget's box, in canvas units.</summary>
+    public float CornerRadius;
+
+    /// <summary>
+    /// Whether the pointer stops at this widget. A press on a widget that catches the pointer goes to the
+    /// nearest interactable widget at or above it, or nowhere (a panel shields what is under it).
+    /// </summary>
+    public bool CatchesPointer = true;
 
     /// <summary>The canvas this widget is drawn on (the nearest canvas among its parents).</summary>
     public Canvas? Canvas => FindUp<Canvas>(GameObject);
@@ -17,11 +27,11 @@ public abstract class Widget : Behaviour
         get
         {
             var parent = GameObject.Parent;
+            if (GameObject.Get<Canvas>() is { } own) return Rect.Resolve(own.Bounds);
             while (parent != null && parent.Get<Widget>() == null && parent.Get<Canvas>() == null) parent = parent.Parent;
             if (parent?.Get<Widget>() is { } pw) return Rect.Resolve(pw.CanvasRect);
-            var canvas = parent?.Get<Canvas>();
-            var r = canvas?.ReferenceResolution ?? new System.Numerics.Vector2(Engine.Screen.Width, Engine.Screen.Height);
-            return Rect.Resolve(new RectF(0, 0, r.X, r.Y));
+            if (parent?.Get<Canvas>() is { } canvas) return Rect.Resolve(canvas.Bounds);
+            return Rect.Resolve(new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height));
         }
     }
 
@@ -36,6 +46,9 @@ public abstract class Widget : Behaviour
             return a;
         }
     }
+
+    /// <summary>Draws the widget's own look inside <paramref name="rect"/> (canvas units); children draw after.</summary>
+    internal virtual void Draw(UiDrawContext ctx, RectF rect) { }
 
     private static T? FindUp<T>(GameObject? o) where T : class
     {

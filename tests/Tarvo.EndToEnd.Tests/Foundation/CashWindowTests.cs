@@ -17,13 +17,10 @@ public sealed class CashWindowTests
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Start"))
         {
             game.WaitForWindow();
-            Thread.Sleep(3500);
-            var shot = game.Screenshot(dir["first.png"]);
+            var shot = WaitForBalance(game, dir["first.png"]);
             var info = Png.Read(shot);
             Assert.Equal((1280, 720), (info.Width, info.Height));
-            // The balance sits top right in the accent colour.
-            var corner = Png.Max(shot, 1280 - 400, 10, 390, 60);
-            Assert.True(corner.R > 200 && corner.B < 120, $"no balance drawn at the top right (brightest {corner})");
+            Thread.Sleep(3000); // the first payment comes 2 s after the start
             Assert.Equal(0, game.Close());
         }
         var first = StoredBalance(data);
@@ -32,11 +29,26 @@ public sealed class CashWindowTests
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Start"))
         {
             game.WaitForWindow();
-            Thread.Sleep(3500);
+            WaitForBalance(game, dir["second.png"]);
+            Thread.Sleep(3000);
             Assert.Equal(0, game.Terminate()); // SIGTERM saves like a close
         }
         Assert.InRange(StoredBalance(data), first + 2, first + 20);
         Assert.Contains("Tarvo closed", File.ReadAllText(Path.Combine(data, "tarvo.log")));
+    }
+
+    /// <summary>The balance sits top right in the accent colour; waits until it is drawn.</summary>
+    private static string WaitForBalance(GameProcess game, string path)
+    {
+        var end = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            game.Screenshot(path);
+            var corner = Png.Max(path, 1280 - 400, 10, 390, 60);
+            if (corner.R > 200 && corner.B < 120) return path;
+            Assert.True(DateTime.UtcNow < end, $"no balance drawn at the top right (brightest {corner})");
+            Thread.Sleep(300);
+        }
     }
 
     private static int StoredBalance(string dataDir)

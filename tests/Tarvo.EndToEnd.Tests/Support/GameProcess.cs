@@ -102,7 +102,10 @@ public sealed class GameProcess : IDisposable
     {
         Xdo(["mousemove", x.ToString(), y.ToString()]);
         Thread.Sleep(80);
-        Xdo(["click", "1"]);
+        // Held for a few frames: the game samples the button once per frame.
+        Xdo(["mousedown", "1"]);
+        Thread.Sleep(120);
+        Xdo(["mouseup", "1"]);
     }
 
     /// <summary>Captures the whole virtual screen as PNG.</summary>

@@ -36,6 +36,8 @@ public sealed class RaylibHost : IDisposable
         Engine.Screen = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Renderer = new RaylibRenderer();
         Engine.Renderer = Renderer;
+        Audio = RaylibAudio.Open(Engine, log);
+        Engine.Services.Set<Rendering.IScreenCapture>(new CaptureScreen());
         sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
     }
@@ -43,6 +45,7 @@ public sealed class RaylibHost : IDisposable
     public Engine Engine { get; }
     public RaylibInput Input { get; }
     public RaylibRenderer Renderer { get; }
+    public RaylibAudio Audio { get; }
     public IPreferenceStore Prefs { get; }
     public Log Log { get; }
 
@@ -64,6 +67,7 @@ public sealed class RaylibHost : IDisposable
             if (QuitPressed()) break;
             Engine.Screen = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             Engine.Step(RL.GetFrameTime());
+            Audio.Update(Engine);
             var focus = RL.IsWindowFocused();
             if (hadFocus && !focus) SavePrefs("focus lost");
             hadFocus = focus;
@@ -86,6 +90,7 @@ public sealed class RaylibHost : IDisposable
     {
         sigterm?.Dispose(); sigint?.Dispose();
         sigterm = sigint = null;
+        Audio.Dispose();
         Renderer.Dispose();
         if (RL.IsWindowReady()) RL.CloseWindow();
     }

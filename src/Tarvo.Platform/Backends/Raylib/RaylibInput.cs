@@ -43,6 +43,10 @@ public sealed class RaylibInput : InputState
         var keys = new HashSet<Key>();
         foreach (var k in AllKeys)
             if (RL.IsKeyDown((KeyboardKey)(int)k)) keys.Add(k);
+        // A tap pressed and released between two frames is only in the press queue: count it as
+        // held for this one frame, so it is seen as pressed now and released next frame.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (Enum.IsDefined((Key)k)) keys.Add((Key)k);
 
         var typed = new StringBuilder();
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())

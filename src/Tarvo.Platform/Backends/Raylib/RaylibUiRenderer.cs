@@ -1,36 +1,51 @@
 using Raylib_cs;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.UI;
+using Tarvo.Platform.UI.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Tarvo.Platform.Backends.Raylib;
 
-/// <summary>Draws every canvas of the scene, lowest sort order first.</summary>
+/// <summary>Draws the interface of the scene into the window, canvas by canvas in sort order.</summary>
 public sealed class RaylibUiRenderer : IDisposable
 {
+    private readonly UiTextures textures = new();
+    private readonly UiPainter painter;
+    private TextCache? subscribed;
+    private MouseCursor shownCursor = MouseCursor.Default;
+
+    public RaylibUiRenderer() => painter = new UiPainter(textures);
+
     public void Draw(Engine engine)
     {
-        foreach (var canvas in engine.Objects.FindAll<Canvas>().OrderBy(c => c.SortOrder))
-            DrawCanvas(canvas);
-    }
-
-    private static void DrawCanvas(Canvas canvas)
-    {
-        var (scale, offset) = canvas.ScreenTransform();
-        foreach (var o in canvas.GameObject.SelfAndDescendants())
+        if (engine.Ui.Text is { } cache && cache != subscribed)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var label in o.GetAll<Label>())
-            {
-                var r = label.CanvasRect.Scaled(scale, offset);
-                var size = (int)(label.FontSize * scale);
-                var (cr, cg, cb, ca) = label.Color.WithAlpha(label.Color.A * label.EffectiveAlpha).ToBytes();
-                var w = RL.MeasureText(label.Text, size);
-                var x = label.Align switch { TextAlign.Left => r.X, TextAlign.Right => r.X + r.W - w, _ => r.X + (r.W - w) / 2 };
-                RL.DrawText(label.Text, (int)x, (int)(r.Y + (r.H - size) / 2), size, new Raylib_cs.Color(cr, cg, cb, ca));
-            }
+            if (subscribed != null) subscribed.Evicted -= textures.Release;
+            cache.Evicted += textures.Release;
+            subscribed = cache;
         }
+        engine.Ui.Draw(painter);
+        painter.Clip(null);
+        textures.NextFrame();
+        ShowCursorFor(engine.Ui.Hovered);
     }
 
-    public void Dispose() { }
+    private void ShowCursorFor(Selectable? hovered)
+    {
+        var cursor = hovered switch
+        {
+            InputField => MouseCursor.IBeam,
+            ScrollView or null => MouseCursor.Default,
+            _ => MouseCursor.PointingHand,
+        };
+        if (cursor == shownCursor) return;
+        RL.SetMouseCursor(cursor);
+        shownCursor = cursor;
+    }
+
+    public void Dispose()
+    {
+        if (subscribed != null) subscribed.Evicted -= textures.Release;
+        textures.Dispose();
+    }
 }

@@ -1,0 +1,92 @@
+using System.Collections;
+using Tarvo.Platform.Input;
+using Tarvo.Platform.Loop;
+using Tarvo.Platform.Rendering;
+using Tarvo.Platform.Scenes;
+
+namespace Tarvo.Game.Interface;
+
+/// <summary>
+/// Saves the finished frame, interface included, as an RGB PNG file in <see cref="PT"/> under
+/// a new name "Tarvo&lt;n&gt;" + <see cref="SMNM"/> for each capture. A capture never replaces an
+/// earlier file: a name already taken is drawn again. F12 captures like the button.
+/// </summary>
+public sealed class SNSTMGR : Behaviour
+{
+    public const int NumberRange = 10000;
+    private const int RandomDraws = 64;
+
+    public string SMNM = "ScreenShot.png";
+    public string SCN = "";
+    public string PT = "";
+
+    private readonly HashSet<string> pending = [];
+
+    protected override void OnFrame()
+    {
+        if (Engine.Input.WasKeyPressed(Key.F12)) CPSC();
+    }
+
+    public void CPSC()
+    {
+        if (FreeName() is not { } name)
+        {
+            Engine.Log.Error($"Screenshot skipped: every screenshot name in '{PT}' is taken");
+            return;
+        }
+        SCN = name;
+        pending.Add(name);
+        StartRoutine(TSC(name));
+    }
+
+    /// <summary>A drawn name that no file and no capture in progress holds; after many misses, the next free number.</summary>
+    private string? FreeName()
+    {
+        bool Free(string n) => !pending.Contains(n) && !File.Exists(Path.Combine(PT, n));
+        for (var i = 0; i < RandomDraws; i++)
+        {
+            var name = Name(Engine.Device.RandomRange(0, NumberRange));
+            if (Free(name)) return name;
+        }
+        var start = Engine.Device.RandomRange(0, NumberRange);
+        for (var i = 0; i < NumberRange; i++)
+        {
+            var name = Name((start + i) % NumberRange);
+            if (Free(name)) return name;
+        }
+        return null;
+    }
+
+    private string Name(int number) => "Tarvo" + number + SMNM;
+
+    /// <summary>
+    /// Reads the finished frame, then encodes and writes it on a worker thread so the window does
+    /// not stall; the outcome is logged back on the loop's thread.
+    /// </summary>
+    private IEnumerator TSC(string name)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (Engine.Services.Get<IScreenCapture>() is not { } screen)
+        {
+            pending.Remove(name);
+            Engine.Log.Error("Screenshot skipped: this display cannot be captured");
+            yield break;
+        }
+        var image = screen.Capture();
+        var path = Path.Combine(PT, name);
+        var folder = PT;
+        var write = Task.Run(() => Write(image, folder, path));
+        while (!write.IsCompleted) yield return null;
+        pending.Remove(name);
+        if (write.Exception?.InnerException is { } ex) Engine.Log.Error($"Screenshot {name} could not be written", ex);
+        else Engine.Log.Info($"Screenshot saved: {path}");
+    }
+
+    private static void Write(ScreenImage image, string folder, string path)
+    {
+        var png = PngEncoder.EncodeRgb(image);
+        if (folder.Length > 0) Directory.CreateDirectory(folder);
+        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        file.Write(png);
+    }
+}

@@ -1,0 +1,42 @@
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Interface;
+
+/// <summary>
+/// Two buttons: one swaps between showing <see cref="MNC"/> and showing the objects of
+/// <see cref="FPS"/>; the other switches the whole game between normal and half speed.
+/// Neither state is stored.
+/// </summary>
+public sealed class UCTMGR : Behaviour
+{
+    public const float SlowMotionScale = 0.5f;
+
+    public GameObject? MNC;
+    public List<GameObject> FPS = [];
+    public Button? CA;
+    public Button? SN;
+    public int C;
+    public int S;
+
+    protected override void OnFirstActive()
+    {
+        CA!.Clicked += FPSAC;
+        SN!.Clicked += SLW;
+    }
+
+    public void FPSAC()
+    {
+        C++;
+        if (C > 1) C = 0;
+        foreach (var o in FPS) o.SetActive(C == 1);
+        MNC!.SetActive(C != 1);
+    }
+
+    public void SLW()
+    {
+        S++;
+        if (S > 1) S = 0;
+        Engine.Time.TimeScale = S == 1 ? SlowMotionScale : 1f;
+    }
+}

@@ -1,0 +1,110 @@
+using Tarvo.Game.Interface;
+using Tarvo.Platform.Input;
+using Tarvo.Platform.Rendering;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Scenes.Menu;
+
+/// <summary>
+/// The settings panel (volumes, render scale, HDR, shadows, the three quality buttons) with the
+/// screenshot button and the camera-swap and slow-motion toggles. The panel opens and closes with
+/// its button or F2; the managers sit outside it, so the settings apply while it is closed.
+/// </summary>
+public static class SettingsSection
+{
+    public const string ScreenshotFolder = "screenshots";
+    public const Key PanelKey = Key.F2;
+
+    // storage keys of the options
+    public const string AllVolumeKey = "SNG_ALL";
+    public const string MusicVolumeKey = "SNG_MUSIC";
+    public const string ClickVolumeKey = "SNG_CLICK";
+    public const string RenderScaleKey = "SNG_SCALE";
+    public const string HdrKey = "SNG_HDR";
+    public const string ShadowsKey = "SNG_SHADOW";
+    public const string QualityKey = "SNG_QUALITY";
+
+    private const float RowHeight = 46;
+
+    public static void Build(MenuContext ctx)
+    {
+        var opener = Ui.Button(ctx.Canvas, "SettingsButton", UiRect.At(1, 1, -24, -16, 170, 48), "تنظیمات");
+        var panel = Ui.Panel(ctx.Canvas, "SettingsPanel", UiRect.At(1, 0.5f, -24, -10, 430, 600)).GameObject;
+        var row = 0;
+        Ui.RtlLabel(panel, "Title", RowAt(row++), "تنظیمات", 28).Align = TextAlign.Center;
+        var all = SliderRow(panel, "AllVolume", "صدای کلی", row++, 0, 1);
+        var music = SliderRow(panel, "MusicVolume", "موسیقی", row++, 0, 1);
+        var click = SliderRow(panel, "ClickVolume", "صدای دکمه‌ها", row++, 0, 1);
+        var scale = SliderRow(panel, "RenderScale", "وضوح تصویر", row++, 0.5f, 1.5f);
+        var hdr = ToggleRow(panel, "Hdr", "HDR", row++, on: true);
+        var shadows = ToggleRow(panel, "Shadows", "سایه‌ها", row++, on: true);
+        Ui.RtlLabel(panel, "QualityTitle", RowAt(row++), "کیفیت گرافیک", 22);
+        var low = Ui.Button(panel, "Low", ThirdAt(row, 2), "کم");
+        var medium = Ui.Button(panel, "Medium", ThirdAt(row, 1), "متوسط");
+        var max = Ui.Button(panel, "Max", ThirdAt(row++, 0), "حداکثر");
+        row++;
+        var swap = Ui.Button(panel, "CameraSwap", HalfAt(row, 1), "نمای دوربین");
+        var slow = Ui.Button(panel, "SlowMotion", HalfAt(row++, 0), "حرکت آهسته");
+        var shot = Ui.Button(panel, "Screenshot", RowAt(row), "عکس از صفحه");
+        panel.SetActive(false);
+
+        var managers = new GameObject("Settings");
+        managers.Add<SNGMGR>(m =>
+        {
+            m.URP = RenderSettings.Of(ctx.Engine);
+            (m.ALSND, m.MCSND, m.CKSND, m.RS, m.HDR, m.SW) = (all, music, click, scale, hdr, shadows);
+            (m.LW, m.MD, m.MX) = (low, medium, max);
+            (m.ALSNDK, m.MCSNDK, m.CKSNDK, m.RSK) = (AllVolumeKey, MusicVolumeKey, ClickVolumeKey, RenderScaleKey);
+            (m.HDRK, m.SWK, m.BTNQLTK) = (HdrKey, ShadowsKey, QualityKey);
+            m.ISG = true;
+        });
+        managers.Add<UCTMGR>(m =>
+        {
+            // the stage's cameras: the wide view, or the close view while the swap is on
+            m.MNC = Named(ctx, StageSection.WideCameraName);
+            m.FPS = Named(ctx, StageSection.CloseCameraName) is { } close ? [close] : [];
+            (m.CA, m.SN) = (swap, slow);
+        });
+        var screenshots = managers.Add<SNSTMGR>(m => m.PT = Path.Combine(ctx.Config.DataDir, ScreenshotFolder));
+        shot.Clicked += screenshots.CPSC;
+        managers.Add<PanelSwitch>(p => { p.Panel = panel; p.Key = PanelKey; });
+        opener.Clicked += () => panel.SetActive(!panel.ActiveSelf);
+    }
+
+    private static GameObject? Named(MenuContext ctx, string name) =>
+        ctx.Engine.Objects.All.FirstOrDefault(o => o.IsAlive && o.Name == name);
+
+    private static Slider SliderRow(GameObject panel, string name, string caption, int row, float min, float max)
+    {
+        Ui.RtlLabel(panel, name + "Label", HalfAt(row, 0), caption, 20);
+        return Ui.Widget<Slider>(panel, name, HalfAt(row, 1), s => { s.Min = min; s.Max = max; s.Value = 1; s.Color = Ui.Accent; });
+    }
+
+    private static Toggle ToggleRow(GameObject panel, string name, string caption, int row, bool on)
+    {
+        Ui.RtlLabel(panel, name + "Label", HalfAt(row, 0), caption, 20);
+        return Ui.Widget<Toggle>(panel, name, UiRect.At(0, 0, 24, 16 + row * RowHeight, 40, 36), t => { t.IsOn = on; t.Color = Ui.Accent; });
+    }
+
+    /// <summary>A full-width row of the panel.</summary>
+    private static UiRect RowAt(int row) => UiRect.At(0.5f, 0, 0, 16 + row * RowHeight, 390, 40);
+
+    /// <summary>Half a row; column 0 is the right half (text reads from the right).</summary>
+    private static UiRect HalfAt(int row, int column) => UiRect.At(0, 0, 20 + (1 - column) * 200, 16 + row * RowHeight, 190, 40);
+
+    /// <summary>A third of a row; column 0 is the rightmost.</summary>
+    private static UiRect ThirdAt(int row, int column) => UiRect.At(0, 0, 20 + (2 - column) * 132, 16 + row * RowHeight, 122, 40);
+}
+
+/// <summary>Opens and closes a panel with a key.</summary>
+public sealed class PanelSwitch : Behaviour
+{
+    public GameObject? Panel;
+    public Key Key;
+
+    protected override void OnFrame()
+    {
+        if (Engine.Input.WasKeyPressed(Key)) Panel!.SetActive(!Panel.ActiveSelf);
+    }
+}

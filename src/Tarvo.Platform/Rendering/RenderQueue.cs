@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Tarvo.Platform.Rendering;
+
+/// <summary>
+/// Sorts the scene's mesh renderers into this frame's draw lists: what the camera sees (within
+/// the draw distance, inside the view, not too small for the quality level), nearest first, and
+/// what casts into the shadow map. Static renderers come as merged batches.
+/// </summary>
+public sealed class RenderQueue
+{
+    private readonly StaticBatcher batcher = new();
+    private readonly List<MeshRenderer> statics = [];
+    private readonly List<(float Distance, DrawItem Item)> sortable = [];
+
+    public List<DrawItem> Visible { get; } = [];
+    public List<DrawItem> ShadowCasters { get; } = [];
+    public StaticBatcher Batcher => batcher;
+
+    public void Collect(IEnumerable<MeshRenderer> renderers, CameraView camera, QualityLevel quality, LightView? light)
+    {
+        Visible.Clear(); ShadowCasters.Clear(); statics.Clear(); sortable.Clear();
+        var view = new Frustum(camera.ViewProjection);
+        Frustum? lightFrustum = light is { } l ? new Frustum(l.ViewProjection) : null;
+
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || r.Mesh is not { } mesh || mesh.Indices.Length == 0) continue;
+            if (r.Static) { statics.Add(r); continue; }
+            Consider(DrawItem.Of(r, mesh), camera, view, lightFrustum, quality.MinScreenSize);
+        }
+        batcher.Update(statics);
+        foreach (var batch in batcher.Batches) Consider(batch, camera, view, lightFrustum, quality.MinScreenSize);
+
+        sortable.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, item) in sortable) Visible.Add(item);
+    }
+
+    private void Consider(DrawItem item, CameraView camera, Frustum view, Frustum? light, float minScreenSize)
+    {
+        var b = item.Bounds;
+        var distance = Vector3.Distance(camera.Position, b.Center);
+        if (item.CastShadows && light is { } lf && lf.Intersects(b)) ShadowCasters.Add(item);
+        if (distance - b.Radius > camera.Far) return;
+        // detail: judged by the item's largest object at the nearest place it can be
+        var nearest = MathF.Max(distance - b.Radius + item.DetailRadius, item.DetailRadius);
+        if (item.DetailRadius / nearest < minScreenSize) return;
+        if (!view.Intersects(b)) return;
+        sortable.Add((distance, item));
+    }
+}

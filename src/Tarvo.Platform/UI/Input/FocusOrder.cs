@@ -1,0 +1,46 @@
+using Tarvo.Platform.UI.Drawing;
+
+namespace Tarvo.Platform.UI.Input;
+
+/// <summary>The controls Tab moves through: usable, navigable ones of the topmost canvas that has any, in drawing order.</summary>
+internal static class FocusOrder
+{
+    public static List<Selectable> Of(IReadOnlyList<Canvas> canvases)
+    {
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var visitor = new Collector([]);
+            UiTree.Walk(canvases[i], ref visitor);
+            if (visitor.Found.Count > 0) return visitor.Found;
+        }
+        return [];
+    }
+
+    /// <summary>The next (or previous) control after <paramref name="current"/>, wrapping around.</summary>
+    public static Selectable? Step(List<Selectable> order, Selectable? current, int direction)
+    {
+        if (order.Count == 0) return null;
+        var i = current == null ? -1 : order.IndexOf(current);
+        if (i < 0) return direction > 0 ? order[0] : order[^1];
+        return order[((i + direction) % order.Count + order.Count) % order.Count];
+    }
+
+    private readonly struct Collector(List<Selectable> found) : IUiVisitor
+    {
+        public readonly List<Selectable> Found = found;
+
+        public bool Enter(in UiNode node)
+        {
+            if (!node.Pointable || node.Alpha <= 0) return false; // hidden or see-through: not reachable by pointer either
+            var behaviours = node.Object.Behaviours;
+            for (var k = 0; k < behaviours.Count; k++)
+            {
+                var b = behaviours[k];
+                if (b is Selectable { Navigable: true } s && s.IsUsable) Found.Add(s);
+            }
+            return true;
+        }
+
+        public void Exit(in UiNode node) { }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tarvo.Platform.Input;
+
+namespace Tarvo.Platform.UI;
+
+public enum WidgetState { Normal, Hover, Pressed, Disabled }
+
+/// <summary>
+/// A widget the player works: it takes the pointer and keyboard focus. The interface sets
+/// <see cref="IsHovered"/> and <see cref="IsPressed"/> each frame from the pointer.
+/// </summary>
+public abstract class Selectable : Widget
+{
+    public bool Interactable = true;
+
+    /// <summary>Takes part in Tab and Shift+Tab focus moves.</summary>
+    public bool Navigable = true;
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    public bool IsFocused => IsAttached && Engine.Ui.Focused == this;
+
+    public WidgetState State =>
+        !Interactable ? WidgetState.Disabled : IsPressed ? WidgetState.Pressed : IsHovered ? WidgetState.Hover : WidgetState.Normal;
+
+    /// <summary>Can take the pointer or focus now: alive, active and interactable.</summary>
+    public bool IsUsable => Interactable && IsAlive && Enabled && GameObject.ActiveInHierarchy;
+
+    /// <summary>The box colour for the current state.</summary>
+    internal Color StateColor => State switch
+    {
+        WidgetState.Disabled => Theme.Disabled(Color),
+        WidgetState.Pressed => Theme.Shade(Color, -0.18f),
+        WidgetState.Hover => Theme.Shade(Color, 0.12f),
+        _ => Color,
+    };
+
+    // Pointer positions are in canvas units.
+    internal virtual void OnPress(Vector2 position) { }
+    internal virtual void OnDrag(Vector2 position) { }
+
+    /// <summary>The press ends: <paramref name="inside"/> tells whether the release is over this widget.</summary>
+    internal virtual void OnRelease(Vector2 position, bool inside) { }
+
+    /// <summary>A key while focused; true when the widget used it.</summary>
+    internal virtual bool OnKeyPressed(Key key, KeyModifiers mods) => false;
+    internal virtual void OnKeyReleased(Key key) { }
+
+    /// <summary>Whether a drag that starts here may turn into scrolling the list around it.</summary>
+    internal virtual bool LetsScrollViewDrag => true;
+}
+
+[Flags]
+public enum KeyModifiers { None = 0, Shift = 1, Control = 2 }

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tarvo.EndToEnd.Tests.Support;
+
+namespace Tarvo.EndToEnd.Tests.Interface;
+
+/// <summary>The menu's popup buttons in the real window: coloured toast panels at the bottom with readable Persian.</summary>
+public sealed partial class ToastWindowTests
+{
+    // The info column sits bottom left: 16 px in, its five 48 px buttons 8 px apart from 416 px down (at 1280x720).
+    private static readonly (int X, int Y) GuideButton = (126, 448);
+    private static readonly (int X, int Y) RulesButton = (126, 560);
+    private const int PanelColumn = 300; // inside the 760 px wide toast boxes, left of their centred text
+
+    [SkippableFact]
+    public void Popup_toasts_show_in_their_colours_stacked_at_the_bottom_with_their_persian_text()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        using var dir = new TempDir();
+        using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", "Menu");
+        game.WaitForWindow();
+        Thread.Sleep(1000);
+
+        Press(game, GuideButton);  // orange panel, the lowest while green is idle
+        Thread.Sleep(300);
+        Press(game, RulesButton);  // red panel, stacked above it
+        Thread.Sleep(1200);        // past the 0.3 s fade in; both hold for 4 s
+        var shot = game.Screenshot(dir["toasts.png"]);
+
+        var column = Column(shot, PanelColumn, 300, 720);
+        var orange = column.Where(p => IsOrange(p.Colour)).Select(p => p.Y).ToList();
+        var red = column.Where(p => IsRed(p.Colour)).Select(p => p.Y).ToList();
+        Assert.True(orange.Count > 40, $"no orange panel at the bottom ({orange.Count} px)");
+        Assert.True(red.Count > 40, $"no red panel ({red.Count} px)");
+        Assert.InRange(orange.Max(), 670, 684); // 40 px above the bottom edge
+        Assert.True(red.Max() < orange.Min(), $"the red panel ({red.Min()}-{red.Max()}) should sit above the orange one ({orange.Min()}-{orange.Max()})");
+        Assert.False(IsOrange(Png.Average(shot, 1100, 600, 60, 60)), "the panels stay in the centre");
+
+        var ocr = Tools.PersianOcr();
+        Skip.If(ocr == null, "the Persian OCR tool is not there");
+        // The OCR is sensitive to the crop: read each panel inside its box, and with the dark space around it.
+        string Read(List<int> rows) => string.Join('\n',
+            new[] { $"760x{rows.Max() - rows.Min()}+260+{rows.Min()}", $"760x{rows.Max() - rows.Min() + 40}+260+{rows.Min() - 20}", $"760x{720 - red.Min()}+260+{red.Min() - 20}" }
+                .Select(crop => Tools.Run(ocr!, [shot, crop], timeoutMs: 120_000).Out));
+        var guide = Read(orange);
+        Assert.True(guide.Contains("استارت") && guide.Contains("کلاچ"), $"guide text not read back from the orange panel:\n{guide}");
+        var rules = Read(red);
+        Assert.True(new[] { "توهین", "تبلیغ", "ممنوع", "حساب" }.Count(rules.Contains) >= 2, $"rules text not read back from the red panel:\n{rules}");
+
+        Thread.Sleep(5000); // both toasts have faded out
+        var after = Column(game.Screenshot(dir["after.png"]), PanelColumn, 300, 720);
+        Assert.DoesNotContain(after, p => IsOrange(p.Colour) || IsRed(p.Colour));
+        Assert.Equal(0, game.Close());
+        Assert.DoesNotContain(" Error ", game.LogText);
+    }
+
+    private static bool IsOrange((byte R, byte G, byte B) c) => c.R > 160 && c.G is > 70 and < 140 && c.B < 70;
+    private static bool IsRed((byte R, byte G, byte B) c) => c.R > 150 && c.G < 80 && c.B < 80;
+
+    /// <summary>Holds the button down for a few frames, so the press is seen however the frames fall.</summary>
+    private static void Press(GameProcess game, (int X, int Y) at)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
+        Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
+        Thread.Sleep(100);
+        Tools.Run("xdotool", ["mousedown", "1"], env);
+        Thread.Sleep(120);
+        Tools.Run("xdotool", ["mouseup", "1"], env);
+    }
+
+    /// <summary>The pixels of one column of a screenshot, top to bottom.</summary>
+    private static List<(int Y, (byte R, byte G, byte B) Colour)> Column(string png, int x, int top, int bottom)
+    {
+        var (code, output, err) = Tools.Run("convert", [png, "-crop", $"1x{bottom - top}+{x}+{top}", "-depth", "8", "txt:-"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
+        var pixels = new List<(int, (byte, byte, byte))>();
+        foreach (Match m in PixelLine().Matches(output))
+        {
+            byte B(int g) => byte.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            pixels.Add((top + int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), (B(2), B(3), B(4))));
+        }
+        return pixels;
+    }
+
+    [GeneratedRegex(@"^0,(\d+): \((\d+),(\d+),(\d+)", RegexOptions.Multiline)]
+    private static partial Regex PixelLine();
+}

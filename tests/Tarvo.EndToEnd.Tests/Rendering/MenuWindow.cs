@@ -1,0 +1,68 @@
+using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Game.Core;
+using Tarvo.Game.Scenes.Menu;
+using Tarvo.Platform.Backends.Headless;
+using Tarvo.Platform.Device;
+using Tarvo.Platform.Storage;
+
+namespace Tarvo.EndToEnd.Tests.Rendering;
+
+/// <summary>The menu scene in a window with chosen graphics options, and screenshots the game takes itself (F12).</summary>
+public static class MenuWindow
+{
+    public sealed record Options(int Quality, bool Hdr, bool Shadows, float RenderScale = 1f);
+
+    /// <summary>Stores the options in the player's data folder the way the settings manager does.</summary>
+    public static void StoreOptions(string dataDir, Options o)
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), new Log());
+        using (new HeadlessHost(store))
+        {
+            ENMS.SetInt(SettingsSection.QualityKey, o.Quality);
+            ENMS.SetInt(SettingsSection.HdrKey, o.Hdr ? 1 : 0);
+            ENMS.SetInt(SettingsSection.ShadowsKey, o.Shadows ? 1 : 0);
+            ENMS.SetFloat(SettingsSection.RenderScaleKey, o.RenderScale);
+            ENMS.Save();
+        }
+    }
+
+    /// <summary>Presses F12 and waits for the screenshot file the game writes; null if none came.</summary>
+    public static string? TakeScreenshot(GameProcess game, TimeSpan timeout)
+    {
+        var folder = Path.Combine(game.DataDir, SettingsSection.ScreenshotFolder);
+        var before = Directory.Exists(folder) ? Directory.GetFiles(folder).ToHashSet() : [];
+        game.Hold("F12", TimeSpan.FromMilliseconds(250)); // held across several frames
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (game.WaitForLog("Screenshot saved", TimeSpan.FromMilliseconds(200)) && Directory.Exists(folder))
+                if (Directory.GetFiles(folder).FirstOrDefault(f => !before.Contains(f)) is { } shot) return shot;
+        }
+        return null;
+    }
+
+    /// <summary>The share of a rectangle's pixels within a few per cent of a colour ("#F5A524").</summary>
+    public static double ColourShare(string png, string colour, int x, int y, int w, int h)
+    {
+        var (code, output, err) = Tools.Run("convert", [png, "-crop", $"{w}x{h}+{x}+{y}", "+repage", "-fuzz", "12%",
+            "-fill", "white", "-opaque", colour, "-fill", "black", "+opaque", "white", "-format", "%[fx:mean]", "info:"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
+        return double.Parse(output.Trim(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Opens the menu with the options, lets the stage settle, has the game save a screenshot and closes it.</summary>
+    public static string Picture(TempDir dir, string name, int width, int height, Options o)
+    {
+        var data = dir[name];
+        StoreOptions(data, o);
+        using var game = GameProcess.Start(data, width, height, "--scene", "Menu");
+        game.WaitForWindow();
+        Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(30)), game.Output);
+        Thread.Sleep(1500);
+        var shot = TakeScreenshot(game, TimeSpan.FromSeconds(30));
+        Assert.True(shot != null, $"no screenshot was written:\n{game.LogText}");
+        Assert.Equal(0, game.Terminate());
+        return shot!;
+    }
+}

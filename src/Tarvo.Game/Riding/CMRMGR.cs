@@ -28,6 +28,9 @@ public sealed class CMRMGR : Behaviour
     public float RX;
     public float RY;
 
+    /// <summary>A press that began on a widget (a held lever, a button) belongs to the interface: it turns nothing until released.</summary>
+    private bool pressOnWidget;
+
     /// <summary>Takes the main camera when none is set and places it at (0, 0, -DBCM).</summary>
     public void SCP()
     {
@@ -47,10 +50,12 @@ public sealed class CMRMGR : Behaviour
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        if (input.WasPointerPressed) pressOnWidget = Engine.Ui.IsPointerOverWidget;
+        if (!input.IsPointerDown) pressOnWidget = false;
         switch (RM)
         {
             case RTTMTD.T:
-                if (input.Touches.Count > 0)
+                if (input.Touches.Count > 0 && !pressOnWidget)
                 {
                     TCH = input.Touches[0];
                     if (TCH.Phase == TouchPhase.Moved) SD += TCH.Delta * Time.DeltaTime * TRS;
@@ -58,7 +63,7 @@ public sealed class CMRMGR : Behaviour
                 SD.Y = Math.Clamp(SD.Y, MNXRA, MXXRA);
                 break;
             case RTTMTD.M:
-                if (input.IsPointerDown)
+                if (input.IsPointerDown && !pressOnWidget)
                 {
                     RX -= input.GetAxis("Mouse Y") * MRS;
                     RY += input.GetAxis("Mouse X") * MRS;

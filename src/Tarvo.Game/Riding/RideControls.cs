@@ -9,7 +9,7 @@ namespace Tarvo.Game.Riding;
 /// <summary>
 /// Keyboard and gamepad for the ride: throttle, brake and steering go to the motorcycle; the other
 /// keys work the on-screen controls exactly as the pointer would (start, clutch, brake, horn, map,
-/// save position, back). The engine drives only while it runs and the tank is not empty.
+/// save position, slow motion, clean view, back; F12 is the screenshot manager's own). The engine drives only while it runs and the tank is not empty.
 /// </summary>
 public sealed class RideControls : Behaviour
 {
@@ -18,6 +18,7 @@ public sealed class RideControls : Behaviour
     public static readonly Key[] LeftKeys = [Key.A, Key.Left];
     public static readonly Key[] RightKeys = [Key.D, Key.Right];
     public const Key StartKey = Key.E, ClutchKey = Key.LeftShift, BrakeKey = Key.Space, HornKey = Key.H, MapKey = Key.M, SaveKey = Key.P, BackKey = Key.Escape;
+    public const Key SlowMotionKey = Key.T, CleanViewKey = Key.V;
 
     public MotorcycleController? Motorcycle;
     public Button? Start;
@@ -27,6 +28,8 @@ public sealed class RideControls : Behaviour
     public Button? Map;
     public Button? Save;
     public Button? Back;
+    public Button? SlowMotion;
+    public Button? CleanView;
 
     private readonly HeldBinding clutch = new(), brake = new(), horn = new();
 
@@ -58,6 +61,8 @@ public sealed class RideControls : Behaviour
         if (input.WasKeyPressed(StartKey) || input.WasGamepadButtonPressed(GamepadButton.North)) Start?.Click();
         if (input.WasKeyPressed(MapKey) || input.WasGamepadButtonPressed(GamepadButton.Select)) Map?.Click();
         if (input.WasKeyPressed(SaveKey)) Save?.Click();
+        if (input.WasKeyPressed(SlowMotionKey)) SlowMotion?.Click();
+        if (input.WasKeyPressed(CleanViewKey)) CleanView?.Click();
         if (input.WasKeyPressed(BackKey) || input.WasGamepadButtonPressed(GamepadButton.Start)) Back?.Click();
         clutch.Follow(Clutch, input.IsKeyDown(ClutchKey) || input.IsKeyDown(Key.Q) || input.IsGamepadButtonDown(GamepadButton.LeftShoulder));
         brake.Follow(Brake, input.IsKeyDown(BrakeKey) || input.IsGamepadButtonDown(GamepadButton.East));

@@ -16,7 +16,7 @@ public static class MenuScene
         StageSection.Build(ctx);
         SettingsSection.Build(ctx);
         PopupSection.Build(ctx);
-        AudioSetup.Add(engine);
         RideSection.Build(ctx);
+        AudioSetup.Add(engine);
     }
 }

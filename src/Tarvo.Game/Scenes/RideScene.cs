@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tarvo.Game.Interface;
 using Tarvo.Game.Riding;
+using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Scenes.Ride;
 using Tarvo.Game.World;
 using Tarvo.Platform;
@@ -34,6 +36,8 @@ public static class RideScene
         CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
         var hud = RideHud.Build(canvas);
         var controls = RideControlsPanel.Build(canvas);
+        var cleanHint = Ui.RtlLabel(Ui.Canvas("CleanViewCanvas"), "CleanViewHint", UiRect.At(1, 0, -24, 16, 420, 30), "نمای تمیز: V برای نمایش دوباره", 18);
+        cleanHint.GameObject.Parent!.SetActive(false);
         var mapView = Ui.Widget<Image>(canvas, "Minimap", UiRect.At(1, 0, -24, 136, 220, 220), i => i.Color = Color.White);
         var minimap = mapView.GameObject.Add<MinimapController>(m => m.View = mapView);
         mapView.GameObject.SetActive(false);
@@ -83,16 +87,24 @@ public static class RideScene
         var orbit = camera.GameObject.Add<CMRMGR>(c => { c.TRGT = pivot; c.CM = camera; c.RM = CMRMGR.RTTMTD.M; });
         camera.GameObject.Add<ChaseOrbit>(c => c.Camera = orbit);
 
+        var extras = new GameObject("RideExtras");
+        // the clean view hides the dashboard and controls for a tidy screenshot; the keys keep working
+        extras.Add<UCTMGR>(u => { u.MNC = canvas; u.FPS = [cleanHint.GameObject.Parent!]; u.CA = controls.CleanView; u.SN = controls.SlowMotion; });
+        var screenshots = extras.Add<SNSTMGR>(s => s.PT = Path.Combine(config.DataDir, SettingsSection.ScreenshotFolder));
+        controls.Screenshot.Clicked += screenshots.CPSC;
+
         controls.Back.Clicked += () => engine.Scenes.Load(SceneNames.Menu);
         new GameObject("Controls").Add<RideControls>(r =>
         {
             r.Start = controls.Start; r.Clutch = controls.Clutch; r.Brake = controls.Brake; r.Horn = controls.Horn;
             r.Map = controls.Map; r.Save = controls.Save; r.Back = controls.Back;
+            r.SlowMotion = controls.SlowMotion; r.CleanView = controls.CleanView;
         });
 
         new GameObject("WorldLoader").Add<WorldLoader>(w =>
         {
             w.Physics = physics; w.Map = minimap; w.Overlay = overlay; w.Bar = bar; w.Status = status;
         });
+        AudioSetup.Add(engine);
     }
 }

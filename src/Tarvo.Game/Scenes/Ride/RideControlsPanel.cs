@@ -7,7 +7,7 @@ namespace Tarvo.Game.Scenes.Ride;
 /// <summary>The on-screen ride controls, each with its key in the caption.</summary>
 public sealed class RideControlsPanel
 {
-    public required Button Start, Map, Save, Back;
+    public required Button Start, Map, Save, Back, Screenshot, SlowMotion, CleanView;
     public required EventTrigger Clutch, Brake, Horn;
     public required GameObject HornReleased, HornPressed;
 
@@ -29,6 +29,9 @@ public sealed class RideControlsPanel
             Map = Ui.Button(canvas, "MapButton", UiRect.At(1, 0, -24, 76, 150, 48), "نقشه (M)"),
             Save = Ui.Button(canvas, "SavePosition", UiRect.At(1, 0, -184, 76, 190, 48), "ذخیره مکان (P)"),
             Back = Ui.Button(canvas, "Back", UiRect.At(0.5f, 0, 0, 16, 150, 44), "منو (Esc)"),
+            Screenshot = Ui.Button(canvas, "Screenshot", UiRect.At(1, 0, -24, 130, 150, 44), "عکس (F12)", 20),
+            SlowMotion = Ui.Button(canvas, "SlowMotion", UiRect.At(1, 0, -184, 130, 190, 44), "حرکت آهسته (T)", 20),
+            CleanView = Ui.Button(canvas, "CleanView", UiRect.At(1, 0, -384, 130, 190, 44), "نمای تمیز (V)", 20),
         };
     }
 

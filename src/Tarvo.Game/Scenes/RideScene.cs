@@ -38,7 +38,7 @@ public static class RideScene
         var controls = RideControlsPanel.Build(canvas);
         var cleanHint = Ui.RtlLabel(Ui.Canvas("CleanViewCanvas"), "CleanViewHint", UiRect.At(1, 0, -24, 16, 420, 30), "نمای تمیز: V برای نمایش دوباره", 18);
         cleanHint.GameObject.Parent!.SetActive(false);
-        var mapView = Ui.Widget<Image>(canvas, "Minimap", UiRect.At(1, 0, -24, 136, 220, 220), i => i.Color = Color.White);
+        var mapView = Ui.Widget<Image>(canvas, "Minimap", UiRect.At(1, 0, -24, 186, 220, 220), i => i.Color = Color.White);
         var minimap = mapView.GameObject.Add<MinimapController>(m => m.View = mapView);
         mapView.GameObject.SetActive(false);
 

@@ -7,9 +7,9 @@ using Tarvo.Game.Scenes;
 namespace Tarvo.EndToEnd.Tests.Riding;
 
 /// <summary>
-/// A real ride in the window: start the engine, hold the clutch, ride north to the fuel station
-/// ahead of the spawn, stop in it, switch off and refuel; then restart and find the distance and
-/// fuel as they were. Screenshots of each step go to the test's folder (kept on failure).
+/// A real ride in the window: with the tank at 60 %, start the engine, hold the clutch, ride north
+/// to the fuel station ahead of the spawn, stop in it, switch off and refuel; then restart and find
+/// the distance and fuel as they were. Screenshots of each step go to the test's folder (kept on failure).
 /// </summary>
 public sealed class RideWindowTests
 {
@@ -24,6 +24,7 @@ public sealed class RideWindowTests
         using var dir = new TempDir("tarvo-ride");
         var data = dir["data"];
         string Shot(GameProcess g, string name) => g.Screenshot(shots != null ? Path.Combine(shots, name) : dir[name]);
+        SeedFuel(data, 60); // a tank well below full, so the station has something to do
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
         {
@@ -54,14 +55,14 @@ public sealed class RideWindowTests
             Thread.Sleep(1200);
             Shot(game, "4-refuelling.png");
             Thread.Sleep(3000);
-            Shot(game, "5-full.png");
+            Shot(game, "5-refuelled.png");
             Assert.Equal(0, game.Close());
         }
         var distance = StoredFloat(data, "Distance");
         var fuel = StoredFloat(data, "Fuel0");
         // the dashboard adds frame time x shown speed (km/h): about 3.6 per metre of the ~90 m to the station
         Assert.InRange(distance, 200, 700);
-        Assert.InRange(fuel, 99, 99.1f);   // refuelled to the full mark
+        Assert.InRange(fuel, 61, 64.5f); // 60 less the ride's burn, plus about 4 s at 1 % a second
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
         {
@@ -77,6 +78,13 @@ public sealed class RideWindowTests
 
     /// <summary>A press held long enough for a slow frame to see it.</summary>
     private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
+
+    private static void SeedFuel(string dataDir, float level)
+    {
+        Directory.CreateDirectory(dataDir);
+        var entry = new Dictionary<string, string> { [CRPT.Hash(StoreSettings.FLOAT_SALT + "Fuel0")] = CRPT.Encrypt(level.ToString(CultureInfo.CurrentCulture)) };
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(entry));
+    }
 
     private static float StoredFloat(string dataDir, string key)
     {

@@ -55,7 +55,7 @@ public sealed class RideHud
 
     private static GameObject Notice(GameObject canvas, string name, string text, Color color)
     {
-        var panel = Ui.Panel(canvas, name, UiRect.At(0.5f, 0, 0, 90, 520, 56));
+        var panel = Ui.Panel(canvas, name, UiRect.At(0.5f, 0, 0, 196, 520, 56));
         var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(6), text, 26);
         label.Align = TextAlign.Center;
         label.Color = color;

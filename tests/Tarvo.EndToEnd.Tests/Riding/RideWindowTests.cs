@@ -56,7 +56,7 @@ public sealed class RideWindowTests
             Shot(game, "4-refuelling.png");
             Thread.Sleep(3000);
             Shot(game, "5-refuelled.png");
-            Assert.Equal(0, game.Close());
+            Assert.Equal(0, Quit(game));
         }
         var distance = StoredFloat(data, "Distance");
         var fuel = StoredFloat(data, "Fuel0");
@@ -70,7 +70,7 @@ public sealed class RideWindowTests
             Assert.True(game.WaitForLog("World built", LoadTimeout));
             Thread.Sleep(1500);
             Shot(game, "6-after-restart.png");
-            Assert.Equal(0, game.Close());
+            Assert.Equal(0, Quit(game));
         }
         Assert.Equal(distance, StoredFloat(data, "Distance"), 0.5f);
         Assert.Equal(fuel, StoredFloat(data, "Fuel0"), 0.01f);
@@ -78,6 +78,15 @@ public sealed class RideWindowTests
 
     /// <summary>A press held long enough for a slow frame to see it.</summary>
     private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
+
+    /// <summary>Ctrl+Q held for a few frames, so a slow frame still sees both keys down.</summary>
+    private static int Quit(GameProcess game)
+    {
+        game.KeyDown("ctrl");
+        game.Hold("q", TimeSpan.FromMilliseconds(200));
+        game.KeyUp("ctrl");
+        return game.WaitForExit(TimeSpan.FromSeconds(30));
+    }
 
     private static void SeedFuel(string dataDir, float level)
     {

@@ -29,6 +29,12 @@ public sealed class MotorcycleController : Behaviour
     public float WheelRadius = 0.32f;
     public float SuspensionTravel = 0.3f;
 
+    /// <summary>How far the springs sit compressed at rest: the road is this much less than RideHeight below the body centre.</summary>
+    public const float RestCompression = 0.06f;
+
+    /// <summary>Where the road is below the body centre at rest; models stand on this line.</summary>
+    public float GroundBelowCentre => RideHeight - RestCompression;
+
     /// <summary>Horizontal velocity change in one step (m/s) that counts as a crash.</summary>
     public float CrashImpact = 7f;
     public float CrashSeconds = 2.5f;
@@ -210,7 +216,7 @@ public sealed class MotorcycleController : Behaviour
         if (!world!.RayCast(mount, -Vector3.UnitY, reach, Body, out var hit)) return new(false, 0, 0);
         var compression = RideHeight + 0.3f - hit.Distance; // positive when the wheel is pushed up
         var g = -world.Gravity.Y;
-        var stiffness = Spec.Mass * g / 2 / 0.06f;
+        var stiffness = Spec.Mass * g / 2 / RestCompression;
         var damping = 2 * MathF.Sqrt(stiffness * Spec.Mass / 2) * 0.9f;
         var force = compression > 0 ? stiffness * compression - damping * Body.Velocity.Y : 0f;
         if (compression > SuspensionTravel) // bottomed out or sunk: lift the body back above the road

@@ -8,15 +8,15 @@ namespace Tarvo.Game.Scenes.Ride;
 /// <summary>
 /// A simple motorcycle built of boxes and cylinders, used until the showroom's models are merged:
 /// frame, tank, seat and two wheels, the front one on a steering fork; the rider sits on it.
-/// The model sits with its wheels on the road when its parent is the body centre, RideHeight up.
+/// The wheels touch the road <c>groundBelow</c> under the body centre (its parent).
 /// </summary>
 public static class PlaceholderMotorcycleModel
 {
     public sealed record Parts(GameObject FrontWheel, GameObject RearWheel, GameObject Fork, GameObject Rider);
 
-    public static Parts Build(GameObject bike, Color paint, float rideHeight, float wheelRadius, float wheelbase)
+    public static Parts Build(GameObject bike, Color paint, float groundBelow, float wheelRadius, float wheelbase)
     {
-        var axleY = -rideHeight + wheelRadius;
+        var axleY = -groundBelow + wheelRadius;
         var dark = Color.FromHex("#23262C");
         var chrome = Color.FromHex("#B8BEC6");
 

@@ -25,7 +25,7 @@ public static class RideMotorcycle
         bike.Add<BoxCollider>(c => { c.Size = new Vector3(0.45f, 0.7f, 1.8f); c.Center = new Vector3(0, 0.25f, 0); });
         bike.Add<RigidBody>(b => b.Mass = spec.Mass);
         var controller = bike.Add<MotorcycleController>(m => m.Spec = spec);
-        var parts = PlaceholderMotorcycleModel.Build(bike, paint, controller.RideHeight, controller.WheelRadius, controller.Wheelbase);
+        var parts = PlaceholderMotorcycleModel.Build(bike, paint, controller.GroundBelowCentre, controller.WheelRadius, controller.Wheelbase);
         bike.Add<MotorcycleAnimator>(a =>
         {
             a.Motorcycle = controller;

@@ -4,13 +4,13 @@ using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Scenes.Menu;
 
-/// <summary>The menu's way to ride (Enter) and the fast-load option buttons.</summary>
+/// <summary>The menu's way to ride (F5: a key no text field types and no other panel takes) and the fast-load option buttons.</summary>
 public static class RideSection
 {
     public static void Build(MenuContext ctx)
     {
         var panel = Ui.Panel(ctx.Canvas, "RidePanel", UiRect.At(0.5f, 1, 0, -24, 520, 150)).GameObject;
-        var ride = Ui.Button(panel, "Ride", UiRect.At(0.5f, 0, 0, 12, 300, 60), "سواری (Enter)", 30);
+        var ride = Ui.Button(panel, "Ride", UiRect.At(0.5f, 0, 0, 12, 300, 60), "سواری (F5)", 30);
         ride.Color = Ui.Accent;
         ride.Clicked += () => ctx.Engine.Scenes.Load(SceneNames.Ride);
         var fromSaved = Ui.Button(panel, "FastLoadOn", UiRect.At(1, 1, -12, -12, 240, 48), "شروع از مکان ذخیره‌شده", 20);
@@ -19,14 +19,16 @@ public static class RideSection
         panel.Add<RideKey>(k => k.Ride = ride);
     }
 
-    /// <summary>Enter starts the ride, as the ride button does.</summary>
+    /// <summary>F5 starts the ride, as the ride button does.</summary>
+    public const Platform.Input.Key RideKeyCode = Platform.Input.Key.F5;
+
     private sealed class RideKey : Behaviour
     {
         public Button? Ride;
 
         protected override void OnFrame()
         {
-            if (Engine.Input.WasKeyPressed(Platform.Input.Key.Enter)) Ride?.Click();
+            if (Engine.Input.WasKeyPressed(RideKeyCode)) Ride?.Click();
         }
     }
 }

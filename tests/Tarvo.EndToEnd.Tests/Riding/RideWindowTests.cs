@@ -62,7 +62,7 @@ public sealed class RideWindowTests
         var fuel = StoredFloat(data, "Fuel0");
         // the dashboard adds frame time x shown speed (km/h): about 3.6 per metre of the ~90 m to the station
         Assert.InRange(distance, 200, 700);
-        Assert.InRange(fuel, 61, 64.5f); // 60 less the ride's burn, plus about 4 s at 1 % a second
+        Assert.InRange(fuel, 61, 66f); // 60 less the ride's burn, plus 4-5 s (two screenshots included) at 1 % a second
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
         {

@@ -1,4 +1,5 @@
 using Tarvo.Game.Interface;
+using Tarvo.Game.Social.Templates;
 using Tarvo.Platform.Loop;
 
 namespace Tarvo.Game.Scenes;
@@ -9,6 +10,7 @@ public static class GameScenes
     public static void Register(Engine engine, GameConfig config)
     {
         ToastTemplates.Register(engine.Templates);
+        SocialTemplates.Register(engine.Templates, config);
         engine.Scenes.Register(SceneNames.Start, e => StartScene.Build(e, config));
         engine.Scenes.Register(SceneNames.Menu, e => MenuScene.Build(e, config));
         engine.Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);

@@ -1,0 +1,50 @@
+using System.Collections;
+using System.Globalization;
+using Tarvo.Platform.Loop;
+using Tarvo.Platform.Net;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Online;
+
+/// <summary>
+/// Online counter: polls the number of players online and the message count, one request at a
+/// time with a 5 s pause per cycle, and shows them in a caption and a badge.
+/// </summary>
+public sealed class ONUSMGR : Behaviour
+{
+    public const string Caption = "تعداد کاربران آنلاین: ";
+
+    public string SURL = "";
+    public string MGURL = "";
+    public Label? DSPL;
+    public Label? CNTMG;
+    public GameObject? BKMSG;
+
+    protected override void OnFirstActive() => StartRoutine(Poll());
+
+    private IEnumerator Poll()
+    {
+        var pause = new WaitSeconds(5f);
+        while (true)
+        {
+            var online = HttpRequest.Get(SURL).Send();
+            yield return online;
+            if (online.IsSuccess) DSPL!.Text = Caption + online.Text;
+            else Engine.Log.Warning($"Online count: {online.Error}");
+
+            var messages = HttpRequest.Get(MGURL).Send();
+            yield return messages;
+            if (messages.IsSuccess)
+            {
+                CNTMG!.Text = messages.Text;
+                // A body that is no whole number leaves the badge as it was.
+                if (int.TryParse(messages.Text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var count))
+                    BKMSG!.SetActive(count != 0);
+            }
+            else Engine.Log.Warning($"Message count: {messages.Error}");
+
+            yield return pause;
+        }
+    }
+}

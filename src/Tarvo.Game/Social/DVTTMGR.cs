@@ -1,0 +1,56 @@
+using System.Collections;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Social;
+
+/// <summary>
+/// The news list: once opened, fetches the news every second and adds a row for every record not
+/// taken before, in date order. News for another device gets a hidden row.
+/// </summary>
+public sealed class DVTTMGR : Behaviour
+{
+    /// <summary>Name of the list container the rows go under, inside the panel.</summary>
+    public const string Container = "ToastList";
+
+    public const string Everyone = "ALL";
+
+    private static readonly RecordList<DateOnly> List = new("News", 4, f => RecordFields.Date(f[1]));
+
+    public string TURL = "";
+
+    /// <summary>Name of the row template.</summary>
+    public string TST = "";
+    public bool OPN;
+    public Button? OPNR;
+    public GameObject? PNL;
+    public readonly HashSet<string> EXSTMSG = new(StringComparer.Ordinal);
+
+    protected override void OnFirstActive()
+    {
+        OPNR!.Clicked += Open;
+        RunRepeating(nameof(LDMSGS), 1f, 1f);
+    }
+
+    private void Open()
+    {
+        OPN = true;
+        PNL!.SetActive(true);
+    }
+
+    public void LDMSGS()
+    {
+        if (OPN) StartRoutine(GTRDB());
+    }
+
+    public IEnumerator GTRDB() => List.Fetch(Engine, TURL, EXSTMSG, TST, () => ListContainer.Find(PNL!, Container), Fill);
+
+    private void Fill(GameObject row, string[] f)
+    {
+        row.SetActive(f[0] == Everyone || f[0] == Engine.Device.UniqueIdentifier);
+        var item = row.Require<ITDVMGR>();
+        item.DATE!.Text = f[1];
+        item.TXT!.Text = f[2];
+        item.DEV!.Text = f[3];
+    }
+}

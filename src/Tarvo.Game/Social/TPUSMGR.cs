@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Globalization;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Social;
+
+/// <summary>
+/// The top users list: once opened, asks for the ranking every 2 s until its first row exists,
+/// so the list loads once per scene.
+/// </summary>
+public sealed class TPUSMGR : Behaviour
+{
+    /// <summary>Name of the list container the rows go under, inside the panel.</summary>
+    public const string Container = "TopUserList";
+
+    private static readonly RecordList<int> List = new("Top users", 4, f => RecordFields.Integer(f[0]));
+
+    public GameObject? PNL;
+    public bool OPNR;
+    public Button? CLK;
+    public string LURL = "";
+
+    /// <summary>Name of the row template.</summary>
+    public string TPUS = "";
+    public readonly HashSet<string> EXSTTPUS = new(StringComparer.Ordinal);
+    public int INX;
+
+    protected override void OnFirstActive()
+    {
+        CLK!.Clicked += Open;
+        RunRepeating(nameof(RCV), 2f, 2f);
+        INX = 0;
+    }
+
+    private void Open()
+    {
+        OPNR = true;
+        PNL!.SetActive(true);
+    }
+
+    public void RCV()
+    {
+        if (OPNR && INX != 1) StartRoutine(GTRDB());
+    }
+
+    public IEnumerator GTRDB() => List.Fetch(Engine, LURL, EXSTTPUS, TPUS, () => ListContainer.Find(PNL!, Container), Fill, filled =>
+    {
+        if (filled > 0) INX = 1;
+    });
+
+    private static void Fill(GameObject row, string[] f)
+    {
+        var item = row.Require<ITTPMGR>();
+        item.RNK!.Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
+        item.UNM!.Text = f[1];
+        item.FA = f[1];
+        item.UTM!.Text = f[2];
+        item.PRF = RecordFields.Integer(f[3]);
+    }
+}

@@ -1,0 +1,49 @@
+using Tarvo.Game.Scenes;
+using Tarvo.Platform;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Social.Templates;
+
+/// <summary>The row templates of the three social lists, registered by name.</summary>
+public static class SocialTemplates
+{
+    public const string MessageRow = "MessageRow";
+    public const string TopUserRow = "TopUserRow";
+    public const string NewsRow = "NewsRow";
+
+    public static readonly Color RowColor = Color.FromHex("#243044F0");
+    public static readonly Color OwnRowColor = Color.FromHex("#2F855AF0");
+    public static readonly Color DeveloperRowColor = Color.FromHex("#6B46C1F0");
+    public static readonly Color Muted = Color.FromHex("#A0AEC0");
+
+    /// <summary>The developers' user names, whose messages are marked and cannot be reported.</summary>
+    public static readonly string[] Developers = ["TarvoTeam", "تیم تاروو"];
+
+    public static void Register(TemplateRegistry templates, GameConfig config)
+    {
+        templates.Register(MessageRow, root => MessageRowTemplate.Build(root, config.Addresses.Report));
+        templates.Register(TopUserRow, TopUserRowTemplate.Build);
+        templates.Register(NewsRow, NewsRowTemplate.Build);
+    }
+
+    /// <summary>
+    /// Gives the row its background, <paramref name="height"/> tall in its list, and returns its "Main"
+    /// child, where the user name label sits for the duplicate remover.
+    /// </summary>
+    internal static GameObject Frame(GameObject root, float height)
+    {
+        root.Add<Image>(i => { i.Rect = UiRect.TopStrip(0, height); i.Color = RowColor; i.CornerRadius = 8; });
+        return Ui.Widget<Container>(root, "Main", UiRect.Fill()).GameObject;
+    }
+
+    internal static Image Logo(GameObject parent, UiRect rect) =>
+        Ui.Widget<Image>(parent, "Logo", rect, i => i.Color = Color.White);
+
+    internal static RtlLabel Text(GameObject parent, string name, UiRect rect, float size, Color? color = null)
+    {
+        var label = Ui.RtlLabel(parent, name, rect, "", size);
+        if (color is { } c) label.Color = c;
+        return label;
+    }
+}

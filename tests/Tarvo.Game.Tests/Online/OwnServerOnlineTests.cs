@@ -1,0 +1,65 @@
+using Tarvo.Game.Online;
+using Tarvo.Game.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Tests.Online;
+
+/// <summary>The start-up check, registration, record upload and online counter against the game server itself.</summary>
+public sealed class OwnServerOnlineTests : IDisposable
+{
+    private readonly OwnServer server = new();
+
+    public void Dispose() => server.Dispose();
+
+    private MenuHost StartScene(string device = "dev-a", string version = "1.0.0")
+    {
+        var h = new MenuHost(server.Base, deviceId: device, version: version);
+        h.Host.Load(SceneNames.Start);
+        return h;
+    }
+
+    [Fact]
+    public void Start_up_table_welcome_ban_and_old_version()
+    {
+        using (var h = StartScene())
+            h.Until(() => h.Engine.Scenes.Current == SceneNames.Menu, "the menu");
+
+        server.Admin(HttpMethod.Put, "/bans/dev-banned", new { reason = "test" });
+        using (var h = StartScene("dev-banned"))
+        {
+            h.Until(() => h.Engine.Objects.FindObject("BannedPanel") != null, "the ban panel");
+            h.Seconds(3);
+            Assert.Equal(SceneNames.Start, h.Engine.Scenes.Current);
+        }
+
+        server.Admin(HttpMethod.Put, "/min-version", new { version = "2.0.0" });
+        using (var h = StartScene(version: "1.9.9"))
+            h.Until(() => h.Engine.Objects.FindObject("OutdatedPanel") != null, "the version panel");
+    }
+
+    [Fact]
+    public void Registration_takes_a_name_once_and_records_make_the_player_online()
+    {
+        using var a = new MenuHost(server.Base, deviceId: "dev-a");
+        a.LoadSocial();
+        Register(a, "سوار & co", "password-a");
+        a.Until(() => PRFLMGR.Instance.INX == 1, "the registration");
+        var counter = a.Find<ONUSMGR>();
+        a.Until(() => ((RtlLabel)counter.DSPL!).RawText == ONUSMGR.Caption + "1", "one player online", maxFrames: 800);
+
+        using var b = new MenuHost(server.Base, deviceId: "dev-b");
+        b.LoadSocial();
+        Register(b, "سوار & co", "password-b");
+        b.Until(() => b.ToastText(2) == PRFLMGR.NameTakenText, "the name-taken toast");
+        Assert.Equal(0, b.Find<PRFLMGR>().INX);
+    }
+
+    internal static void Register(MenuHost h, string name, string password)
+    {
+        h.Engine.MakeCurrent();
+        var p = PRFLMGR.Instance;
+        p.ENTRNM!.Text = name;
+        p.ENTRPSS!.Text = password;
+        p.CKRNM!.Click();
+    }
+}

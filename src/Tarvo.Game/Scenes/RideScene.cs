@@ -46,13 +46,12 @@ public static class RideScene
         var camera = new GameObject("Camera").Add<Camera>(c => { c.Far = 900; c.Background = WorldPalette.Sky; c.FieldOfView = 62; });
 
         var spawn = WorldPlan.SpawnPoint;
-        var garage = RideGarage.Add(new GameObject("Garage"));
+        var garage = GarageSetup.Add(new GameObject("Motorcycles"));
         var engineLoops = new List<GameObject>();
         for (var i = 0; i < garage.ITM.Count; i++)
         {
-            var entry = RideGarage.At(i);
             var bike = garage.ITM[i];
-            var controller = RideMotorcycle.Equip(bike, i, entry.Spec, entry.Paint, hud, spawn, WorldPlan.SpawnHeading);
+            var controller = RideMotorcycle.Equip(bike, i, Economy.Catalogue.Motorcycles[i], hud, spawn, WorldPlan.SpawnHeading);
             engineLoops.Add(RideMotorcycle.EngineLoop(bike, controller));
         }
 

@@ -54,13 +54,13 @@ public class HornMapAndFastLoadTests
     public void The_selected_motorcycle_is_the_one_ridden()
     {
         var prefs = new PreferenceEntries();
-        using (var setup = new RideHarness(prefs, SceneNames.Menu)) ENMS.SetInt(Scenes.Ride.RideGarage.SelectionKey, 3);
+        using (var setup = new RideHarness(prefs, SceneNames.Menu)) ENMS.SetInt(Scenes.Menu.ShowroomSection.SelectionKey, 3);
         using var r = new RideHarness(prefs);
         var garage = LMTMGR.Instance;
         Assert.Equal(3, garage.NOM);
         Assert.True(garage.ITM[3].ActiveSelf);
         Assert.False(garage.ITM[0].ActiveSelf);
-        Assert.Equal(Scenes.Ride.RideGarage.At(3).Spec, r.Bike.Spec);
+        Assert.Equal(Scenes.Ride.RideMotorcycle.SpecOf(Catalogue.Motorcycles[3]), r.Bike.Spec);
     }
 
     private static Button MenuButton(RideHarness menu, string name) => menu.Host.Engine.Objects.FindObject(name)!.Require<Button>();

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvo.Game.Economy;
 using Tarvo.Game.Riding;
-using Tarvo.Platform;
+using Tarvo.Game.World.Motorcycles;
 using Tarvo.Platform.Audio;
 using Tarvo.Platform.Audio.Synth;
 using Tarvo.Platform.Physics;
@@ -18,18 +19,30 @@ public static class RideMotorcycle
     /// <summary>Fuel divisor per litre of tank: at 60 frames a second and 20 m/s a 15 litre tank lasts about four minutes.</summary>
     public const float TankDivisorPerLitre = 200f;
 
-    public static MotorcycleController Equip(GameObject bike, int index, MotorcycleSpec spec, Color paint, RideHud hud, Vector3 spawn, float heading)
+    /// <summary>The ride stats of a catalogue entry: weight, power, top speed and tank size.</summary>
+    public static MotorcycleSpec SpecOf(CatalogueEntry entry) => new(entry.Weight, entry.Power, entry.TopSpeed, entry.Tank);
+
+    /// <summary>Equips a garage motorcycle (its showroom model is the child "Model") for catalogue entry <paramref name="entry"/>.</summary>
+    public static MotorcycleController Equip(GameObject bike, int index, CatalogueEntry entry, RideHud hud, Vector3 spawn, float heading)
     {
+        var spec = SpecOf(entry);
         bike.Transform.Position = spawn;
         bike.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
         bike.Add<BoxCollider>(c => { c.Size = new Vector3(0.45f, 0.7f, 1.8f); c.Center = new Vector3(0, 0.25f, 0); });
         bike.Add<RigidBody>(b => b.Mass = spec.Mass);
-        var controller = bike.Add<MotorcycleController>(m => m.Spec = spec);
-        var parts = PlaceholderMotorcycleModel.Build(bike, paint, controller.GroundBelowCentre, controller.WheelRadius, controller.Wheelbase);
+        var controller = bike.Add<MotorcycleController>(m =>
+        {
+            m.Spec = spec;
+            m.WheelRadius = entry.Look.WheelRadius;
+            m.Wheelbase = entry.Look.Wheelbase;
+        });
+        var model = bike.GetInChildren<MotorcycleModel>()!;
+        model.Transform.LocalPosition = new Vector3(0, -controller.GroundBelowCentre, 0); // the model stands on y = 0
+        var rider = RiderModel.Build(bike, model.Seat!.Transform.LocalPosition + model.Transform.LocalPosition);
         bike.Add<MotorcycleAnimator>(a =>
         {
             a.Motorcycle = controller;
-            a.FrontWheel = parts.FrontWheel; a.RearWheel = parts.RearWheel; a.Fork = parts.Fork; a.Rider = parts.Rider;
+            a.FrontWheel = model.FrontWheel; a.RearWheel = model.RearWheel; a.Rider = rider;
         });
         bike.Add<AMPMGR>(t =>
         {

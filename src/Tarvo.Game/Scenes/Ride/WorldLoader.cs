@@ -11,7 +11,8 @@ namespace Tarvo.Game.Scenes.Ride;
 
 /// <summary>
 /// Builds the riding world behind a progress bar: the meshes and collision data are made on a
-/// worker thread, then attached to the scene a few pieces per frame; physics starts once the ground is in.
+/// worker thread (once per run, see <see cref="WorldCache"/>), then attached to the scene a few
+/// pieces per frame; physics starts once the ground is in.
 /// </summary>
 public sealed class WorldLoader : Behaviour
 {
@@ -23,23 +24,15 @@ public sealed class WorldLoader : Behaviour
 
     public bool IsLoaded { get; private set; }
 
-    private volatile float workerProgress;
-
     protected override void OnFirstActive() => StartRoutine(Load());
 
     private IEnumerator Load()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var work = Task.Run(() =>
-        {
-            var plan = new WorldPlan();
-            workerProgress = 0.1f;
-            var blueprint = WorldBlueprint.Build(plan, p => workerProgress = 0.1f + 0.7f * p);
-            return (blueprint, map: MinimapPainter.Paint(plan));
-        });
+        var work = WorldCache.Get();
         while (!work.IsCompleted)
         {
-            Bar!.FillAmount = workerProgress;
+            Bar!.FillAmount = WorldCache.Progress;
             yield return null;
         }
         if (!work.IsCompletedSuccessfully)

@@ -133,4 +133,16 @@ public class HornMapAndFastLoadTests
         Assert.InRange(cash.CRNC.RNTM - before, 10 * CashSetup.IncomePerSecond, 11 * CashSetup.IncomePerSecond);
         Assert.Empty(r.Host.Errors); // scenes come and go cleanly, physics world included
     }
+
+    [Fact]
+    public void F5_in_the_menu_starts_the_ride_and_Escape_in_the_ride_goes_back()
+    {
+        using var r = new RideHarness(scene: SceneNames.Menu);
+        r.Tap(Scenes.Menu.RideSection.RideKeyCode);
+        r.WaitForWorld();
+        Assert.Equal(SceneNames.Ride, r.Host.Engine.Scenes.Current);
+        r.Tap(RideControls.BackKey);
+        r.Host.Step();
+        Assert.Equal(SceneNames.Menu, r.Host.Engine.Scenes.Current);
+    }
 }

@@ -1,5 +1,5 @@
+using Tarvo.Game.Interface;
 using Tarvo.Game.Riding;
-using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Scenes.Menu;
@@ -16,19 +16,8 @@ public static class RideSection
         var fromSaved = Ui.Button(panel, "FastLoadOn", UiRect.At(1, 1, -12, -12, 240, 48), "شروع از مکان ذخیره‌شده", 20);
         var fromStart = Ui.Button(panel, "FastLoadOff", UiRect.At(0, 1, 12, -12, 240, 48), "شروع از ابتدای جاده", 20);
         panel.Add<FSTMGR>(f => { f.LDF = fromSaved; f.LDO = fromStart; });
-        panel.Add<RideKey>(k => k.Ride = ride);
+        ButtonKey.Bind(ride, RideKeyCode);
     }
 
-    /// <summary>F5 starts the ride, as the ride button does.</summary>
     public const Platform.Input.Key RideKeyCode = Platform.Input.Key.F5;
-
-    private sealed class RideKey : Behaviour
-    {
-        public Button? Ride;
-
-        protected override void OnFrame()
-        {
-            if (Engine.Input.WasKeyPressed(RideKeyCode)) Ride?.Click();
-        }
-    }
 }

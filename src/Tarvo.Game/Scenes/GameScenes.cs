@@ -14,5 +14,6 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.Start, e => StartScene.Build(e, config));
         engine.Scenes.Register(SceneNames.Menu, e => MenuScene.Build(e, config));
         engine.Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
+        engine.Scenes.Register(SceneNames.Ride, e => RideScene.Build(e, config));
     }
 }

@@ -22,6 +22,7 @@ public static class MenuScene
         PopupSection.Build(ctx);
         ProfileSection.Build(ctx);
         SocialSection.Build(ctx);
+        RideSection.Build(ctx);
         AudioSetup.Add(engine);
     }
 }

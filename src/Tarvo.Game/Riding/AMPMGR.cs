@@ -1,0 +1,87 @@
+using System.Globalization;
+using Tarvo.Game.Core;
+using Tarvo.Platform.Loop;
+using Tarvo.Platform.Physics;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+using Tarvo.Platform.Vehicles;
+
+namespace Tarvo.Game.Riding;
+
+/// <summary>
+/// The fuel tank on a motorcycle: keeps the level (percent) across restarts, burns fuel while
+/// moving, refills in a fuel station with the engine off, shows fuel and engine temperature, and
+/// stops the engine when the tank runs dry.
+/// </summary>
+public sealed class AMPMGR : ITEMGR<AMPMGR>
+{
+    public const string FuelStationTag = "FuelStation";
+
+    public Image? FLIMG;
+    public Image? TMPIMG;
+    public float FLFLT;
+    public string KFL = "";
+    public string DFFL = "100";
+    public float TMP;
+    public float TNK = 1000f;
+    public bool END;
+    public Label? PRCNT;
+    public GameObject? RFL;
+    public GameObject? RDN;
+    public GameObject? ROF;
+
+    private float Speed => GameObject.Require<MotorcycleController>().Speed;
+
+    protected override void OnFirstActive()
+    {
+        var fallback = float.Parse(DFFL, NumberStyles.Float, CultureInfo.InvariantCulture);
+        FLFLT = ENMS.GetFloat(KFL, fallback);
+    }
+
+    protected override void OnFrame()
+    {
+        // a whole number, so a level a hair below zero shows 0% rather than -0%
+        PRCNT!.Text = ((int)MathF.Round(FLFLT, MidpointRounding.ToEven)).ToString(CultureInfo.CurrentCulture) + "%";
+        FLFLT = Math.Clamp(FLFLT, 0f, 100f);
+        TMP = Math.Clamp(TMP, 0f, 1f);
+        if (FLFLT == 0f)
+        {
+            END = true;
+            var engine = CLHMGR.Instance;
+            engine.ISON = false;
+            engine.INX = 0;
+        }
+        else END = false;
+        ENMS.SetFloat(KFL, FLFLT);
+
+        var speed = Speed;
+        if (speed > 1.0f) FLFLT -= speed / TNK;
+        FLIMG!.FillAmount = FLFLT / 100f;
+        TMP += speed > 5.0f ? 0.0003f : -0.0003f;
+        TMPIMG!.FillAmount = TMP;
+    }
+
+    protected override void OnTriggerStay(TriggerZone zone)
+    {
+        if (zone.Tag != FuelStationTag) return;
+        if (FLFLT >= 99f) Notices(refuelling: false, switchOff: false, full: true);
+        else if (CLHMGR.Instance.ISON) Notices(refuelling: false, switchOff: true, full: false);
+        else
+        {
+            FLFLT += Engine.PhysicsStep;
+            Notices(refuelling: true, switchOff: false, full: false);
+        }
+    }
+
+    protected override void OnTriggerExit(TriggerZone zone)
+    {
+        if (zone.Tag == FuelStationTag) Notices(false, false, false);
+    }
+
+    private void Notices(bool refuelling, bool switchOff, bool full)
+    {
+        RDN!.SetActive(refuelling);
+        ROF!.SetActive(switchOff);
+        RFL!.SetActive(full);
+    }
+}

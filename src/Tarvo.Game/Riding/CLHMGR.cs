@@ -1,0 +1,95 @@
+using Tarvo.Game.Core;
+using Tarvo.Game.Economy;
+using Tarvo.Platform.Audio;
+using Tarvo.Platform.Physics;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+using Tarvo.Platform.Vehicles;
+
+namespace Tarvo.Game.Riding;
+
+/// <summary>
+/// The engine switch and the clutch lever: the start button turns the engine on a second after the
+/// starter and off at once; once a second the motorcycle is locked in place while it stands with the
+/// lever released (or the tank is empty) and the engine sounds follow the engine state.
+/// </summary>
+public sealed class CLHMGR : ITEMGR<CLHMGR>
+{
+    public const BodyLocks Locked = (BodyLocks)122;
+    public const BodyLocks Free = BodyLocks.None;
+
+    public EventTrigger? CLH;
+    public GameObject? CRNTMT;
+    public bool ISCLH;
+    public List<GameObject> SND = [];
+    public Button? STRT;
+    public int INX;
+    public bool ISON;
+    public AudioSource? STRTSND;
+    public GameObject? ONENG;
+
+    /// <summary>Game time of the latest switch-on press; an off press in between cancels the pending switch-on.</summary>
+    private double switchOnPressedAt = double.NegativeInfinity;
+
+    protected override void OnFirstActive()
+    {
+        var garage = LMTMGR.Instance;
+        CRNTMT = garage.ITM[garage.NOM];
+        CLH!.PointerDown += () => CHON(null);
+        CLH.PointerUp += () => CHOF(null);
+        STRT!.Clicked += STRTENG;
+        RunRepeating("Updaxe", 1f, 1f);
+    }
+
+    public void Updaxe()
+    {
+        ONENG!.SetActive(ISON);
+        var speed = CRNTMT!.Require<MotorcycleController>().Speed;
+        var body = CRNTMT.Require<RigidBody>();
+        var empty = AMPMGR.Instance.END;
+        if (speed < 1.0f && !ISCLH) body.Locks = Locked;
+        else if (ISON && ISCLH && !empty) body.Locks = Free;
+        else if (empty) body.Locks = Locked;
+
+        var silent = empty || !ISON;
+        foreach (var o in SND)
+            if (o.Get<AudioSource>() is { } source) source.Enabled = !silent;
+    }
+
+    public void CHON(object? pointerEvent)
+    {
+        ISCLH = true;
+        Updaxe();
+    }
+
+    public void CHOF(object? pointerEvent)
+    {
+        ISCLH = false;
+        Updaxe();
+    }
+
+    public void STRTENG()
+    {
+        INX++;
+        if (INX > 1) INX = 0;
+        if (INX == 1)
+        {
+            switchOnPressedAt = Time.Now;
+            RunOnce("ISONENG", 1f);
+            STRTSND?.Play();
+        }
+        if (INX == 0)
+        {
+            ISON = false;
+            switchOnPressedAt = double.NegativeInfinity;
+            STRTSND?.Stop();
+        }
+    }
+
+    /// <summary>The delayed switch-on; it only takes effect for the latest press, and only if no off press came since.</summary>
+    public void ISONENG()
+    {
+        if (INX != 1 || Time.Now - switchOnPressedAt < 1.0 - 1e-6) return;
+        ISON = true;
+    }
+}

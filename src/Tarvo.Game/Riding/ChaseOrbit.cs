@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tarvo.Game.Economy;
+using Tarvo.Platform.Physics;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.Vehicles;
+
+namespace Tarvo.Game.Riding;
+
+/// <summary>
+/// Swings the ride camera's orbit round behind the motorcycle while it rides and the player is not
+/// dragging the view, so the road ahead stays in sight; a drag still turns the camera freely.
+/// </summary>
+public sealed class ChaseOrbit : Behaviour
+{
+    public CMRMGR? Camera;
+    public MotorcycleController? Motorcycle;
+
+    /// <summary>Pitch the orbit starts at, in degrees (looking down a little at the motorcycle).</summary>
+    public float StartPitch = 14f;
+
+    /// <summary>Fraction of the remaining turn taken per second.</summary>
+    public float FollowRate = 2.2f;
+    public float MinSpeed = 2f;
+    public float GroundClearance = 0.6f;
+
+    protected override void OnFirstActive()
+    {
+        var garage = LMTMGR.Instance;
+        Motorcycle ??= garage.ITM[garage.NOM].Require<MotorcycleController>();
+        Camera!.RX = StartPitch;
+        Camera.RY = Behind();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (input.IsPointerDown || Motorcycle!.Speed < MinSpeed) return;
+        var camera = Camera!;
+        var wanted = Behind();
+        var diff = ((wanted - camera.RY) % 360 + 540) % 360 - 180;
+        camera.RY += diff * MathF.Min(1, FollowRate * Time.DeltaTime);
+    }
+
+    /// <summary>Keeps the placed camera above the ground (terrain and ramps) on slopes, still looking at the motorcycle.</summary>
+    protected override void AfterFrame()
+    {
+        var cam = Camera!.CM!.Transform;
+        var p = cam.Position;
+        if (PhysicsWorld.Of(Engine) is not { } physics ||
+            !physics.RayCast(p + new Vector3(0, 30, 0), -Vector3.UnitY, 60, Motorcycle!.Body, out var ground, c => c is MeshCollider)) return;
+        if (p.Y >= ground.Point.Y + GroundClearance) return;
+        cam.Position = p with { Y = ground.Point.Y + GroundClearance };
+        cam.LookAt(Camera.TRGT!.Transform.Position, Vector3.UnitY);
+    }
+
+    /// <summary>The orbit's turn (degrees) that puts the camera behind the motorcycle's heading.</summary>
+    private float Behind() => Motorcycle!.Heading * 180f / MathF.PI + 180f;
+}

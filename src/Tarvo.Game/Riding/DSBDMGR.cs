@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvo.Game.Core;
+using Tarvo.Game.Economy;
+using Tarvo.Platform.Physics;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+using Tarvo.Platform.Vehicles;
+
+namespace Tarvo.Game.Riding;
+
+/// <summary>
+/// The dashboard: speed, gear and engine-speed gauge every frame, the distance travelled (stored),
+/// a frame-rate counter, and the brake while the brake button is held.
+/// </summary>
+public sealed class DSBDMGR : ITEMGR<DSBDMGR>
+{
+    public Image? RPMIMG;
+    public GameObject? MT;
+    public int SPD;
+    public int GR;
+    public float MUL = 3.6f;
+    public Label? S;
+    public Label? G;
+    public float TRVL;
+    public string K = "";
+    public Label? T;
+    public RigidBody? RB;
+    public float BKFRC = 8f;
+    public bool PRSD;
+    public float DT;
+    public Label? FPS;
+    public bool FRNT;
+
+    private MotorcycleController Controller => MT!.Require<MotorcycleController>();
+
+    protected override void OnFirstActive()
+    {
+        var garage = LMTMGR.Instance;
+        RB = garage.ITM[garage.NOM].Require<RigidBody>();
+        MT = garage.ITM[garage.NOM];
+        TRVL = ENMS.GetFloat(K, 0f);
+        ShowDistance();
+    }
+
+    protected override void OnFrame()
+    {
+        FPSSW();
+        if (PRSD) BRKD();
+        var c = Controller;
+        SPD = Shown(c.Speed, MUL);
+        GR = c.CurrentGear;
+        G!.Text = GR == 0 ? "N" : GR.ToString(CultureInfo.CurrentCulture);
+        S!.Text = SPD.ToString(CultureInfo.CurrentCulture);
+        c.GearPosition = CLHMGR.Instance.ISON ? Math.Clamp(c.GearPosition, 0.1f, 1f) : 0f;
+        RPMIMG!.FillAmount = c.GearPosition;
+        TRVL += Time.DeltaTime * SPD;
+        ENMS.SetFloat(K, TRVL);
+        if (SPD != 0) ShowDistance();
+    }
+
+    protected override void OnDestroyed() => Engine.Prefs.Save();
+
+    public void FPSSW()
+    {
+        DT += (Time.DeltaTime - DT) * 0.1f;
+        FPS!.Text = string.Format(CultureInfo.CurrentCulture, "{0:0.} fps", 1f / DT);
+    }
+
+    /// <summary>One frame of braking against the body's velocity, all three axes.</summary>
+    public void BRKD()
+    {
+        var v = RB!.Velocity;
+        var length = v.Length();
+        if (!(length > 0)) return;
+        var direction = length > 0.00001f ? v / length : Vector3.Zero;
+        v -= direction * BKFRC * Time.DeltaTime;
+        if (v.Length() < 0.1f) v = Vector3.Zero;
+        RB.Velocity = v;
+    }
+
+    /// <summary>The shown speed: speed times the unit factor, rounded half to even.</summary>
+    public static int Shown(float speed, float mul) => (int)MathF.Round(speed * mul, MidpointRounding.ToEven);
+
+    public void NBRKD() => PRSD = true;
+    public void FBRKD() => PRSD = false;
+    public void NFW() => FRNT = true;
+    public void FFW() => FRNT = false;
+
+    private void ShowDistance() => T!.Text = (TRVL / 1000f).ToString("F2", CultureInfo.CurrentCulture) + " KM";
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tarvo.Game.Core;
+using Tarvo.Game.Economy;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Riding;
+
+/// <summary>Saves the ridden motorcycle's position on request and, with the option on, starts the ride there.</summary>
+public sealed class FSTLDMGR : Behaviour
+{
+    public const string KeyX = "PlayerX", KeyY = "PlayerY", KeyZ = "PlayerZ";
+
+    public Transform? MT;
+    public bool SS;
+    public Button? GG;
+
+    protected override void OnLoad() => SS = ENMS.GetBool(FSTMGR.OptionKey, false);
+
+    protected override void OnFirstActive()
+    {
+        GG!.Clicked += SV;
+        var garage = LMTMGR.Instance;
+        MT = garage.ITM[garage.NOM].Transform;
+        if (SS) LD();
+    }
+
+    public void LD()
+    {
+        var prefs = Engine.Prefs;
+        MT!.Position = new Vector3(prefs.GetFloat(KeyX, 0f), prefs.GetFloat(KeyY, 0f), prefs.GetFloat(KeyZ, 0f));
+    }
+
+    public void SV()
+    {
+        var prefs = Engine.Prefs;
+        var p = MT!.Position;
+        prefs.SetFloat(KeyX, p.X);
+        prefs.SetFloat(KeyY, p.Y);
+        prefs.SetFloat(KeyZ, p.Z);
+        prefs.Save();
+    }
+}

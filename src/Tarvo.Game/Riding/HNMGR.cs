@@ -1,0 +1,25 @@
+using Tarvo.Platform.Audio;
+using Tarvo.Platform.Scenes;
+
+namespace Tarvo.Game.Riding;
+
+/// <summary>The horn: plays while its button is held and swaps the button between its released and pressed looks.</summary>
+public sealed class HNMGR : Behaviour
+{
+    public AudioSource? HN;
+    public List<GameObject> OBJ = [];
+
+    public void PLY()
+    {
+        HN!.Play();
+        OBJ[1].SetActive(true);
+        OBJ[0].SetActive(false);
+    }
+
+    public void STP()
+    {
+        HN!.Stop();
+        OBJ[1].SetActive(false);
+        OBJ[0].SetActive(true);
+    }
+}

@@ -1,0 +1,31 @@
+using Tarvo.Game.Economy;
+using Tarvo.Platform.Minimap;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Riding;
+
+/// <summary>Points the minimap at the ridden motorcycle and shows or hides the map with any of its buttons.</summary>
+public sealed class MPMGR : Behaviour
+{
+    public MinimapController? BMM;
+    public GameObject? MP;
+    public List<Button> FOT = [];
+    public int INX;
+
+    protected override void OnFirstActive()
+    {
+        var garage = LMTMGR.Instance;
+        BMM!.Target = garage.ITM[garage.NOM];
+        foreach (var b in FOT) b.Clicked += TGL;
+    }
+
+    /// <summary>The map toggle: 1 shows the map, 0 hides it.</summary>
+    public void TGL()
+    {
+        INX++;
+        if (INX > 1) INX = 0;
+        if (INX == 0) MP!.SetActive(false);
+        if (INX == 1) MP!.SetActive(true);
+    }
+}

@@ -1,0 +1,23 @@
+using Tarvo.Game.Interface;
+using Tarvo.Game.Riding;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Scenes.Menu;
+
+/// <summary>The menu's way to ride (F5: a key no text field types and no other panel takes) and the fast-load option buttons.</summary>
+public static class RideSection
+{
+    public static void Build(MenuContext ctx)
+    {
+        var panel = Ui.Panel(ctx.Canvas, "RidePanel", UiRect.At(0.5f, 1, 0, -24, 520, 150)).GameObject;
+        var ride = Ui.Button(panel, "Ride", UiRect.At(0.5f, 0, 0, 12, 300, 60), "سواری (F5)", 30);
+        ride.Color = Ui.Accent;
+        ride.Clicked += () => ctx.Engine.Scenes.Load(SceneNames.Ride);
+        var fromSaved = Ui.Button(panel, "FastLoadOn", UiRect.At(1, 1, -12, -12, 240, 48), "شروع از مکان ذخیره‌شده", 20);
+        var fromStart = Ui.Button(panel, "FastLoadOff", UiRect.At(0, 1, 12, -12, 240, 48), "شروع از ابتدای جاده", 20);
+        panel.Add<FSTMGR>(f => { f.LDF = fromSaved; f.LDO = fromStart; });
+        ButtonKey.Bind(ride, RideKeyCode);
+    }
+
+    public const Platform.Input.Key RideKeyCode = Platform.Input.Key.F5;
+}

@@ -1,0 +1,14 @@
+namespace Tarvo.Platform.Physics;
+
+/// <summary>Movement locks of a rigid body, as world-axis bits. 122 locks x/z position and every rotation.</summary>
+[Flags]
+public enum BodyLocks
+{
+    None = 0,
+    PositionX = 2,
+    PositionY = 4,
+    PositionZ = 8,
+    RotationX = 16,
+    RotationY = 32,
+    RotationZ = 64,
+}

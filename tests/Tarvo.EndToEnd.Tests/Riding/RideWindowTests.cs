@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Game.Core;
+using Tarvo.Game.Scenes;
+
+namespace Tarvo.EndToEnd.Tests.Riding;
+
+/// <summary>
+/// A real ride in the window: with the tank at 60 %, start the engine, hold the clutch, ride north
+/// to the fuel station ahead of the spawn, stop in it, switch off and refuel; then restart and find
+/// the distance and fuel as they were. Screenshots of each step go to the test's folder (kept on failure).
+/// </summary>
+public sealed class RideWindowTests
+{
+    private static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(40);
+
+    [SkippableFact]
+    public void Ride_to_a_fuel_station_refuel_with_the_engine_off_and_keep_distance_and_fuel_after_a_restart()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
+        using var dir = new TempDir("tarvo-ride");
+        var data = dir["data"];
+        string Shot(GameProcess g, string name) => g.Screenshot(shots != null ? Path.Combine(shots, name) : dir[name]);
+        SeedFuel(data, 60); // a tank well below full, so the station has something to do
+
+        using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
+        {
+            game.WaitForWindow();
+            Assert.True(game.WaitForLog("World built", LoadTimeout), "the world was not built:\n" + game.LogText);
+            Thread.Sleep(1500);
+            Shot(game, "1-ready.png");
+
+            Press(game, "e");
+            Thread.Sleep(2500);
+            Shot(game, "2-engine-on.png");
+
+            game.KeyDown("Shift_L");
+            game.KeyDown("w");
+            var reached = game.WaitForLog("Fuel station reached", TimeSpan.FromSeconds(30));
+            game.KeyUp("w");
+            game.KeyDown("space");
+            game.KeyDown("s");
+            Thread.Sleep(2500);
+            game.KeyUp("s");
+            game.KeyUp("space");
+            game.KeyUp("Shift_L");
+            Shot(game, "3-at-station.png");
+            Assert.True(reached, "never reached the fuel station:\n" + game.LogText);
+            Assert.DoesNotContain("Fuel station left", game.LogText);
+
+            Press(game, "e"); // engine off: refuelling starts
+            Thread.Sleep(1200);
+            Shot(game, "4-refuelling.png");
+            Thread.Sleep(3000);
+            Shot(game, "5-refuelled.png");
+            Assert.Equal(0, Quit(game));
+        }
+        var distance = StoredFloat(data, "Distance");
+        var fuel = StoredFloat(data, "Fuel0");
+        // the dashboard adds frame time x shown speed (km/h): about 3.6 per metre of the ~90 m to the station
+        Assert.InRange(distance, 200, 700);
+        Assert.InRange(fuel, 61, 66f); // 60 less the ride's burn, plus 4-5 s (two screenshots included) at 1 % a second
+
+        using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
+        {
+            game.WaitForWindow();
+            Assert.True(game.WaitForLog("World built", LoadTimeout));
+            Thread.Sleep(1500);
+            Shot(game, "6-after-restart.png");
+            Assert.Equal(0, Quit(game));
+        }
+        Assert.Equal(distance, StoredFloat(data, "Distance"), 0.5f);
+        Assert.Equal(fuel, StoredFloat(data, "Fuel0"), 0.01f);
+    }
+
+    /// <summary>A press held long enough for a slow frame to see it.</summary>
+    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
+
+    /// <summary>Ctrl+Q held for a few frames, so a slow frame still sees both keys down.</summary>
+    private static int Quit(GameProcess game)
+    {
+        game.KeyDown("ctrl");
+        game.Hold("q", TimeSpan.FromMilliseconds(200));
+        game.KeyUp("ctrl");
+        return game.WaitForExit(TimeSpan.FromSeconds(30));
+    }
+
+    private static void SeedFuel(string dataDir, float level)
+    {
+        Directory.CreateDirectory(dataDir);
+        var entry = new Dictionary<string, string> { [CRPT.Hash(StoreSettings.FLOAT_SALT + "Fuel0")] = CRPT.Encrypt(level.ToString(CultureInfo.CurrentCulture)) };
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(entry));
+    }
+
+    private static float StoredFloat(string dataDir, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        var cipher = doc.RootElement.GetProperty(CRPT.Hash(StoreSettings.FLOAT_SALT + key)).GetString();
+        return float.Parse(CRPT.Decrypt(cipher), CultureInfo.CurrentCulture);
+    }
+}

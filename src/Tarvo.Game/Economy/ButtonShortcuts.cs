@@ -7,8 +7,8 @@ namespace Tarvo.Game.Economy;
 /// <summary>
 /// Keys for on-screen buttons: a press clicks the button as the pointer would (only while it is
 /// shown and interactable). With <see cref="PausedWhileTyping"/>, nothing fires while a text field
-/// is on screen, so typing into it never buys, sells or pages. Enter and Space stay with a focused
-/// control, which the interface has already pressed with them.
+/// has the keyboard, so typing into it never buys, sells or pages. Enter and Space stay with a
+/// focused control, which the interface has already pressed with them.
 /// </summary>
 public sealed class ButtonShortcuts : Behaviour
 {
@@ -17,7 +17,7 @@ public sealed class ButtonShortcuts : Behaviour
 
     protected override void OnFrame()
     {
-        if (PausedWhileTyping && Engine.Objects.FindAll<InputField>().Any()) return;
+        if (PausedWhileTyping && Engine.Ui.IsTyping) return;
         var focusedControl = Engine.Ui.Focused is not null and not InputField;
         foreach (var (key, button) in Bindings)
         {

@@ -3,6 +3,7 @@ using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Input;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Tests.Economy;
 
@@ -140,10 +141,11 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Fact]
-    public void Arrow_keys_page_and_Enter_selects_but_not_while_a_text_field_is_on_screen()
+    public void Arrow_keys_page_and_Enter_selects_but_not_while_typing_in_a_text_field()
     {
         var input = menu.Host.Input;
         void Press(Key key) { input.Hold(key); menu.Host.Step(); input.Release(key); menu.Host.Step(); }
+        menu.Button("Later").Click(); // the registration card, whose Enter registers
 
         Press(Key.Left);
         Assert.Equal(1, menu.Showroom.NOM);
@@ -156,14 +158,17 @@ public sealed class ShowroomTests : IDisposable
         Press(Key.R);
         Assert.Equal("Select Sell", Buttons());
 
-        Press(Key.G); // opens the gift panel with its text field
-        Press(Key.Left);
-        Press(Key.Enter);
+        Press(Key.G); // opens the gift panel; the player clicks into its code field and types
+        var field = menu.Host.Engine.Objects.All.First(o => o.Name == "Code" && o.IsAlive).Require<InputField>();
+        menu.Host.Engine.Ui.Focus(field);
+        input.Type("rs");
+        Press(Key.R);
         Press(Key.S);
+        Press(Key.Left);
         Assert.Equal(1, menu.Showroom.NOM);
         Assert.Equal("Select Sell", Buttons());
 
-        Press(Key.Escape); // closes it again
+        Press(Key.Escape); // leaves the field and closes the panel
         Press(Key.Enter);
         Assert.Equal("Selected", Buttons());
         Assert.Equal(1, ENMS.GetInt(ShowroomSection.SelectionKey));

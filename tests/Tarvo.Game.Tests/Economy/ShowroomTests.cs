@@ -141,7 +141,7 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Fact]
-    public void Arrow_keys_page_and_Enter_selects_but_not_while_typing_in_a_text_field()
+    public void Arrow_keys_page_and_Enter_selects_but_not_while_the_player_types_in_a_text_field()
     {
         var input = menu.Host.Input;
         void Press(Key key) { input.Hold(key); menu.Host.Step(); input.Release(key); menu.Host.Step(); }
@@ -159,12 +159,12 @@ public sealed class ShowroomTests : IDisposable
         Assert.Equal("Select Sell", Buttons());
 
         Press(Key.G); // opens the gift panel; the player clicks into its code field and types
-        var field = menu.Host.Engine.Objects.All.First(o => o.Name == "Code" && o.IsAlive).Require<InputField>();
-        menu.Host.Engine.Ui.Focus(field);
+        menu.Host.Engine.Ui.Focus(menu.Host.Engine.Objects.FindBehaviour<GFTMGR>()!.IPGFT);
         input.Type("rs");
         Press(Key.R);
         Press(Key.S);
         Press(Key.Left);
+        Press(Key.Enter); // checks the typed code, not the motorcycle
         Assert.Equal(1, menu.Showroom.NOM);
         Assert.Equal("Select Sell", Buttons());
 

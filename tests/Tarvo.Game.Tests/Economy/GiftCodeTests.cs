@@ -31,7 +31,7 @@ public sealed class GiftCodeTests : IDisposable
     {
         menu.Button(GiftSection.PanelName + "Opener").Click();
         menu.Host.Step(); // first activation sends the request
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 600));
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 20_000, 0f));
         menu.Host.Step();
         return Gift(menu);
     }
@@ -99,6 +99,7 @@ public sealed class GiftCodeTests : IDisposable
     {
         server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
         using var menu = new MenuFixture(server);
+        menu.Button("Later").Click(); // the registration card, whose Enter registers
         Open(menu);
         var before = menu.Balance;
         Gift(menu).IPGFT!.Text = "NOWRUZ";

@@ -3,6 +3,7 @@ using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Input;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Tests.Economy;
 
@@ -144,6 +145,7 @@ public sealed class ShowroomTests : IDisposable
     {
         var input = menu.Host.Input;
         void Press(Key key) { input.Hold(key); menu.Host.Step(); input.Release(key); menu.Host.Step(); }
+        menu.Button("Later").Click(); // the registration card, whose Enter registers
 
         Press(Key.Left);
         Assert.Equal(1, menu.Showroom.NOM);
@@ -156,15 +158,17 @@ public sealed class ShowroomTests : IDisposable
         Press(Key.R);
         Assert.Equal("Select Sell", Buttons());
 
-        Press(Key.G); // opens the gift panel; the player clicks into its text field
+        Press(Key.G); // opens the gift panel; the player clicks into its code field and types
         menu.Host.Engine.Ui.Focus(menu.Host.Engine.Objects.FindBehaviour<GFTMGR>()!.IPGFT);
-        Press(Key.Left);
-        Press(Key.Enter);
+        input.Type("rs");
+        Press(Key.R);
         Press(Key.S);
+        Press(Key.Left);
+        Press(Key.Enter); // checks the typed code, not the motorcycle
         Assert.Equal(1, menu.Showroom.NOM);
         Assert.Equal("Select Sell", Buttons());
 
-        Press(Key.Escape); // closes it again
+        Press(Key.Escape); // leaves the field and closes the panel
         Press(Key.Enter);
         Assert.Equal("Selected", Buttons());
         Assert.Equal(1, ENMS.GetInt(ShowroomSection.SelectionKey));

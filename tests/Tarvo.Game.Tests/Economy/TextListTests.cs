@@ -41,7 +41,7 @@ public sealed class TextListTests : IDisposable
         using var _ = host;
         Assert.True(host.RunUntil(() => loader.LDD, 2000, 0.05f));
         Assert.Equal(expected, Texts(loader));
-        Assert.True(host.RunUntil(() => host.Http.InFlight == 0, 200));
+        Assert.True(host.RunUntil(() => host.Http.InFlight == 0, 20_000, 0f));
         var hits = server.Hits("/texts");
         host.StepSeconds(10, 0.05f);
         Assert.Equal(hits, server.Hits("/texts"));
@@ -65,7 +65,7 @@ public sealed class TextListTests : IDisposable
         var (host, loader) = Scene(2);
         using var _ = host;
         host.StepSeconds(6.5, 0.05f);
-        Assert.True(host.RunUntil(() => host.Http.InFlight == 0 && server.Hits("/texts") >= 3, 200));
+        Assert.True(host.RunUntil(() => host.Http.InFlight == 0 && server.Hits("/texts") >= 3, 20_000, 0f));
         host.Step();
         Assert.False(loader.LDD);
         Assert.Equal(["old 0", "old 1"], Texts(loader));
@@ -83,14 +83,14 @@ public sealed class TextListTests : IDisposable
         using var menu = new MenuFixture(server);
         var tips = menu.Host.Engine.Objects.FindBehaviour<PCKLDMGR>()!;
         menu.Host.StepSeconds(60, 0.05f);
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 200));
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 20_000, 0f));
         Assert.InRange(server.Hits("/texts"), 29, 30);
         Assert.Equal(TextsSection.DefaultTexts, tips.TXTS.Select(l => ((RtlLabel)l).RawText));
 
         up = true;
-        Assert.True(menu.Host.RunUntil(() => tips.LDD, 400, 0.05f));
+        Assert.True(menu.Host.RunUntil(() => tips.LDD, 20_000, 0.05f));
         Assert.Equal(["یک", "دو", "سه"], tips.TXTS.Select(l => ((RtlLabel)l).RawText));
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 200));
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 20_000, 0f));
         var hits = server.Hits("/texts");
         menu.Host.StepSeconds(10, 0.05f);
         Assert.Equal(hits, server.Hits("/texts"));

@@ -94,14 +94,14 @@ public static class ShowroomSection
     /// <summary>The motorcycle's info card at the lower right: name, price, rent price and the four stats.</summary>
     private static (Label Name, Label Price, Label Weight, Label Power, Label Speed, Label Tank) BuildCard(GameObject card, CatalogueEntry motorcycle)
     {
-        var panel = Ui.Panel(card, "Panel", UiRect.At(1, 0.5f, -24, 80, 360, 320)).GameObject;
-        var name = Ui.Label(panel, "Name", UiRect.At(0.5f, 0, 0, 10, 330, 46), "", 30);
+        var panel = Ui.Panel(card, "Panel", UiRect.At(1, 0.5f, -24, 100, 360, 280)).GameObject;
+        var name = Ui.Label(panel, "Name", UiRect.At(0.5f, 0, 0, 6, 330, 42), "", 28);
         name.Color = Ui.Accent;
         Label Row(int row, string caption)
         {
-            var y = 62 + row * 42;
-            Ui.RtlLabel(panel, caption, UiRect.At(1, 0, -18, y, 150, 38), caption, 21);
-            return Ui.Label(panel, caption + " value", UiRect.At(0, 0, 18, y, 180, 38), "", 22, TextAlign.Left);
+            var y = 50 + row * 37;
+            Ui.RtlLabel(panel, caption, UiRect.At(1, 0, -18, y, 150, 34), caption, 20);
+            return Ui.Label(panel, caption + " value", UiRect.At(0, 0, 18, y, 180, 34), "", 21, TextAlign.Left);
         }
         var price = Row(0, "قیمت");
         Row(1, "اجاره").Text = motorcycle.RentPrice.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);

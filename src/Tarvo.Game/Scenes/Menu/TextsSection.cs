@@ -4,7 +4,7 @@ using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Scenes.Menu;
 
-/// <summary>The tip lines at the top of the menu; the server's text list replaces their wording.</summary>
+/// <summary>The tip lines under the top bar of the menu; the server's text list replaces their wording.</summary>
 public static class TextsSection
 {
     public static readonly string[] DefaultTexts =
@@ -20,7 +20,7 @@ public static class TextsSection
         var labels = new List<Label>();
         for (var i = 0; i < DefaultTexts.Length; i++)
         {
-            var label = Ui.RtlLabel(strip, $"Tip {i}", UiRect.At(0.5f, 0, 0, 14 + i * 30, 620, 28), DefaultTexts[i], 19);
+            var label = Ui.RtlLabel(strip, $"Tip {i}", UiRect.At(0.5f, 0, 0, 66 + i * 24, 500, 24), DefaultTexts[i], 16);
             label.Align = TextAlign.Center;
             labels.Add(label);
         }

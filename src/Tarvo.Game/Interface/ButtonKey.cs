@@ -8,7 +8,8 @@ namespace Tarvo.Game.Interface;
 /// A key for an on-screen button: a press clicks it as the pointer would, while the button is shown.
 /// Keys never fire while the player types in a text field, unless the binding is meant for typing
 /// (<see cref="WhileTyping"/>: Enter to send, Escape to close) and the field sits in the button's own
-/// panel. Enter and Space stay with a focused control, which the interface presses itself.
+/// panel. Enter and Space stay with a focused control, which the interface presses itself. When
+/// two shown buttons share a key, the one on the higher canvas (a card over the menu) takes it.
 /// </summary>
 public sealed class ButtonKey : Behaviour
 {
@@ -16,10 +17,14 @@ public sealed class ButtonKey : Behaviour
     public Button? BTN;
     public bool WhileTyping;
 
+    private bool Shown => BTN is { IsAlive: true } b && b.GameObject.ActiveInHierarchy && b.EffectiveAlpha > 0;
+    private int Layer => BTN?.Canvas?.SortOrder ?? 0;
+
     protected override void OnFrame()
     {
-        if (BTN is not { IsAlive: true } b || !b.GameObject.ActiveInHierarchy || b.EffectiveAlpha <= 0) return;
-        if (!Engine.Input.WasKeyPressed(KY)) return;
+        if (!Shown || !Engine.Input.WasKeyPressed(KY)) return;
+        var b = BTN!;
+        if (Engine.Objects.FindAll<ButtonKey>().Any(o => o != this && o.KY == KY && o.Shown && o.Layer > Layer)) return;
         var focused = Engine.Ui.Focused;
         if (focused is InputField field)
         {

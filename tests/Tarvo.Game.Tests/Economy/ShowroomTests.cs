@@ -174,4 +174,21 @@ public sealed class ShowroomTests : IDisposable
         Assert.Equal(1, ENMS.GetInt(ShowroomSection.SelectionKey));
         Assert.Empty(menu.Host.Errors);
     }
+
+    [Fact]
+    public void Enter_goes_to_the_registration_card_over_the_showroom_not_to_both()
+    {
+        var card = menu.Host.Engine.Objects.All.First(o => o.Name == "RegistrationPanel");
+        card.SetActive(true);
+        menu.Button("Next").Click();
+        menu.Host.Step();
+        var registerClicks = 0;
+        menu.Button("Register").Clicked += () => registerClicks++;
+        menu.Host.Input.Hold(Key.Enter);
+        menu.Host.Step();
+        menu.Host.Input.Release(Key.Enter);
+        menu.Host.Step();
+        Assert.Equal(1, registerClicks);
+        Assert.Equal(0, ENMS.GetInt(ShowroomSection.SelectionKey)); // the showroom did not select
+    }
 }

@@ -180,8 +180,12 @@ public sealed class ShowroomTests : IDisposable
     {
         var card = menu.Host.Engine.Objects.All.First(o => o.Name == "RegistrationPanel");
         card.SetActive(true);
+        menu.Balance = 1_000_000;
         menu.Button("Next").Click();
         menu.Host.Step();
+        menu.Button("Rent").Click();
+        menu.Host.Step();
+        Assert.Equal("Select Sell", Buttons()); // the showroom would take Enter now
         var registerClicks = 0;
         menu.Button("Register").Clicked += () => registerClicks++;
         menu.Host.Input.Hold(Key.Enter);

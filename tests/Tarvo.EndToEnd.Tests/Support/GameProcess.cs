@@ -120,7 +120,8 @@ public sealed class GameProcess : IDisposable
     /// <summary>Quits with Ctrl+Q (the window's close button takes the same way out) and waits for the program to end.</summary>
     public int Close(TimeSpan? timeout = null)
     {
-        if (!process.HasExited) Key("ctrl+q");
+        // Held for a few frames: the window sees Ctrl only while it is down when it polls.
+        if (!process.HasExited) Hold("ctrl+q", TimeSpan.FromMilliseconds(200));
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
     }
 

@@ -14,6 +14,10 @@ public static class MenuScene
         var ctx = new MenuContext(engine, config, canvas);
         // Each section places its own managers and widgets.
         StageSection.Build(ctx);
+        ShowroomSection.Build(ctx);
+        TasksSection.Build(ctx);
+        GiftSection.Build(ctx);
+        TextsSection.Build(ctx);
         SettingsSection.Build(ctx);
         PopupSection.Build(ctx);
         ProfileSection.Build(ctx);

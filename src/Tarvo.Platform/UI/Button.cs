@@ -27,6 +27,9 @@ public class Button : Selectable
 
     public void ClearClickHandlers() => Clicked = null;
 
+    /// <summary>From now on a click runs exactly the actions bound to <paramref name="source"/>; this button's own are dropped.</summary>
+    public void TakeOverClicks(Button source) => Clicked = source.Clicked;
+
     internal override void OnRelease(Vector2 position, bool inside)
     {
         if (inside) Click();

@@ -120,8 +120,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Quits with Ctrl+Q (the window's close button takes the same way out) and waits for the program to end.</summary>
     public int Close(TimeSpan? timeout = null)
     {
-        // Held for a few frames: the window sees Ctrl only while it is down when it polls.
-        if (!process.HasExited) Hold("ctrl+q", TimeSpan.FromMilliseconds(200));
+        if (!process.HasExited)
+        {
+            // Held for a few frames: a quick tap can fall between two slow frames and Ctrl is then not seen down with Q.
+            Xdo(["keydown", "ctrl", "keydown", "q"]);
+            Thread.Sleep(150);
+            Xdo(["keyup", "q", "keyup", "ctrl"]);
+        }
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
     }
 

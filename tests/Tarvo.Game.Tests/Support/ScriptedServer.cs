@@ -60,6 +60,21 @@ public sealed class ScriptedServer : IDisposable
 
     public void Answer(string path, Reply reply) => Route(path, _ => reply);
 
+    public string Url(string path) => BaseAddress + path;
+
+    /// <summary>How many requests have arrived for <paramref name="path"/> (query excluded).</summary>
+    public int Hits(string path) => RequestsTo(path).Count;
+
+    /// <summary>An address on which nothing listens.</summary>
+    public static string DeadUrl(string path)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}{path}";
+    }
+
     private async Task AcceptLoop()
     {
         while (!stop.IsCancellationRequested)

@@ -1,0 +1,25 @@
+using Tarvo.Game.Core;
+using Tarvo.Platform.Scenes;
+
+namespace Tarvo.Game.Economy;
+
+/// <summary>
+/// The ridden motorcycle: when the scene loads, shows the stored selection among the scene's
+/// motorcycles (the others start hidden). Riding managers read <c>ITM[NOM]</c> when first active.
+/// </summary>
+public sealed class LMTMGR : ITEMGR<LMTMGR>
+{
+    public string K = "";
+    public int NOM;
+    public List<GameObject> ITM = [];
+
+    /// <summary>The selected motorcycle's object; valid once the scene's loading hooks have run.</summary>
+    public GameObject Selected => ITM[NOM];
+
+    /// <summary>A stored index outside the list falls back to the first motorcycle.</summary>
+    protected override void OnLoad()
+    {
+        NOM = SMTMGR.ClampIndex(ENMS.GetInt(K), ITM.Count);
+        if (ITM.Count > 0) ITM[NOM].SetActive(true);
+    }
+}

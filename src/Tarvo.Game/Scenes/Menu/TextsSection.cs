@@ -1,0 +1,33 @@
+using Tarvo.Game.Economy;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Scenes.Menu;
+
+/// <summary>The tip lines at the top of the menu; the server's text list replaces their wording.</summary>
+public static class TextsSection
+{
+    public static readonly string[] DefaultTexts =
+    [
+        "هر ثانیه ۲ اسکناس به حساب شما اضافه می‌شود",
+        "با کد هدیه اسکناس رایگان بگیرید",
+        "موتوری را که انتخاب کرده‌اید در جاده برانید",
+    ];
+
+    public static PCKLDMGR Build(MenuContext ctx)
+    {
+        var strip = new GameObject("Tips", ctx.Canvas);
+        var labels = new List<Label>();
+        for (var i = 0; i < DefaultTexts.Length; i++)
+        {
+            var label = Ui.RtlLabel(strip, $"Tip {i}", UiRect.At(0.5f, 0, 0, 14 + i * 30, 620, 28), DefaultTexts[i], 19);
+            label.Align = TextAlign.Center;
+            labels.Add(label);
+        }
+        return strip.Add<PCKLDMGR>(m =>
+        {
+            m.TXTS = labels;
+            m.JURL = ctx.Config.Addresses.Texts;
+        });
+    }
+}

@@ -1,0 +1,180 @@
+using Tarvo.Game.Economy;
+using Tarvo.Game.Interface;
+using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Tests.Support;
+using Tarvo.Platform.Device;
+using Tarvo.Platform.Input;
+using Tarvo.Platform.Storage;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Tests.Economy;
+
+public sealed class GiftCodeTests : IDisposable
+{
+    private const string Accepted = "کد هدیه تایید شد!";
+    private const string Used = "کد هدیه استفاده شده است!";
+    private const string Unknown = "کد هدیه وجود ندارد!";
+    private readonly ScriptedServer server = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("tarvo-gift-").FullName;
+
+    public void Dispose()
+    {
+        server.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static GFTMGR Gift(MenuFixture menu) =>
+        menu.Host.Engine.Objects.All.First(o => o.Name == GiftSection.PanelName).Require<GFTMGR>();
+
+    /// <summary>Opens the gift panel (its manager fetches the code then) and waits for the request to end.</summary>
+    private static GFTMGR Open(MenuFixture menu)
+    {
+        menu.Button(GiftSection.PanelName + "Opener").Click();
+        menu.Host.Step(); // first activation sends the request
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 600));
+        menu.Host.Step();
+        return Gift(menu);
+    }
+
+    private static void Check(MenuFixture menu, string typed)
+    {
+        Gift(menu).IPGFT!.Text = typed;
+        menu.Button("Check").Click();
+    }
+
+    private static string? Toast(MenuFixture menu, int style) => Toasts.Panel(menu.Host.Engine, style)?.Text;
+
+    [Fact]
+    public void A_published_code_pays_once_and_is_remembered_across_a_restart()
+    {
+        server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ1405"}""", 200);
+        var prefsPath = Path.Combine(folder, "prefs.json");
+        var first = new FilePreferenceStore(prefsPath, new Log());
+        using (var menu = new MenuFixture(server, first))
+        {
+            var gift = Open(menu);
+            Assert.Equal(("NOWRUZ1405", 1000, false), (gift.RCVS, gift.RCVI, gift.USD));
+            var before = menu.Balance;
+            Check(menu, "NOWRUZ1405");
+            Assert.Equal(before + 1000, menu.Balance);
+            Assert.Equal(Accepted, Toast(menu, 1));
+
+            Check(menu, "NOWRUZ1405");
+            Assert.Equal(before + 1000, menu.Balance);
+            Assert.Equal(Used, Toast(menu, 3));
+            menu.Host.Step();
+            first.Save(); // as the program does when it closes
+        }
+
+        using (var restarted = new MenuFixture(server, new FilePreferenceStore(prefsPath, new Log())))
+        {
+            var gift = Open(restarted);
+            Assert.True(gift.USD);
+            var before = restarted.Balance;
+            Check(restarted, "NOWRUZ1405");
+            Assert.Equal(Used, Toast(restarted, 3));
+            Assert.Equal(before, restarted.Balance);
+        }
+    }
+
+    [Fact]
+    public void A_new_code_pays_even_after_an_earlier_one_was_used()
+    {
+        var code = "FIRST";
+        server.Route("/gift", _ => new ScriptedServer.Reply(200, $$"""{"INTGR": 300, "STNG": "{{code}}"}"""));
+        using var menu = new MenuFixture(server);
+        Open(menu);
+        Check(menu, "FIRST");
+        code = "SECOND";
+        menu.Reload();
+        Open(menu);
+        var before = menu.Balance;
+        Check(menu, "SECOND");
+        Assert.Equal(before + 300, menu.Balance);
+        Assert.Equal(Accepted, Toast(menu, 1));
+    }
+
+    [Fact]
+    public void Enter_on_the_focused_check_button_checks_once()
+    {
+        server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
+        using var menu = new MenuFixture(server);
+        Open(menu);
+        var before = menu.Balance;
+        Gift(menu).IPGFT!.Text = "NOWRUZ";
+        menu.Host.Engine.Ui.Focus(menu.Button("Check"));
+        menu.Host.Input.Hold(Key.Enter);
+        menu.Host.Step();
+        menu.Host.Input.Release(Key.Enter);
+        menu.Host.Step();
+        Assert.Equal(before + 1000, menu.Balance);
+        Assert.Equal(Accepted, Toast(menu, 1));
+        Assert.Equal("", Toast(menu, 3));
+    }
+
+    [Theory]
+    [InlineData("nowruz")]
+    [InlineData("NOWRUZ ")]
+    [InlineData(" NOWRUZ")]
+    [InlineData("")]
+    public void A_code_that_differs_in_any_character_shows_the_orange_toast_and_pays_nothing(string typed)
+    {
+        server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
+        using var menu = new MenuFixture(server);
+        Open(menu);
+        var before = menu.Balance;
+        Check(menu, typed);
+        Assert.Equal(Unknown, Toast(menu, 2));
+        Assert.Equal(before, menu.Balance);
+        Assert.False(Gift(menu).USD);
+    }
+
+    public static TheoryData<int, string, int> BadAnswers => new()
+    {
+        { 200, """{"INTGR": 1000, "STNG": "A"}""", 0 },       // too short to redeem
+        { 200, "<html>not json</html>", 0 },
+        { 200, """{"INTGR": "lots", "STNG": "NOWRUZ"}""", 0 },
+        { 200, """["NOWRUZ", 1000]""", 0 },
+        { 200, """{"INTGR": 99999999999, "STNG": "NOWRUZ"}""", 0 },
+        { 200, """{"amount": 1000}""", 0 },                   // members missing: no code
+        { 500, """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 0 },  // an error status is a failure whatever the body
+        { 404, "", 0 },
+        { 200, """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 5 * 1024 * 1024 }, // valid, but past the size limit
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public void A_bad_answer_leaves_no_code_and_the_check_button_does_nothing(int status, string body, int padding)
+    {
+        server.Answer("/gift", body + new string(' ', padding), status);
+        using var menu = new MenuFixture(server);
+        var before = menu.Balance;
+        var gift = Open(menu);
+        Check(menu, "NOWRUZ");
+        Check(menu, "A");
+        Assert.Null(Toasts.Panel(menu.Host.Engine, 1));
+        Assert.Equal(before, menu.Balance);
+        Assert.Empty(menu.Host.Errors);
+        Assert.False(gift.RCVS is { Length: >= 2 });
+    }
+
+    [Fact]
+    public void A_slow_server_keeps_the_frames_going_and_a_dead_one_changes_nothing()
+    {
+        server.Answer("/gift", new ScriptedServer.Reply(200, """{"INTGR": 50, "STNG": "SLOW"}""", TimeSpan.FromSeconds(1)));
+        using var menu = new MenuFixture(server);
+        menu.Button(GiftSection.PanelName + "Opener").Click();
+        var frame = menu.Host.Engine.Time.FrameCount;
+        menu.Host.StepFrames(30);
+        Assert.Equal(frame + 30, menu.Host.Engine.Time.FrameCount);
+        Assert.Null(Gift(menu).RCVS); // still waiting, while the frames ran
+        Assert.True(menu.Host.RunUntil(() => Gift(menu).RCVS == "SLOW", 5000));
+
+        var gone = new ScriptedServer();
+        gone.Dispose();
+        using var dead = new MenuFixture(gone);
+        var gift = Open(dead);
+        Assert.Null(gift.RCVS);
+        Assert.Empty(dead.Host.Errors);
+    }
+}

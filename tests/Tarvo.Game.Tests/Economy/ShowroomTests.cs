@@ -1,0 +1,172 @@
+using Tarvo.Game.Core;
+using Tarvo.Game.Economy;
+using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Tests.Support;
+using Tarvo.Platform.Input;
+
+namespace Tarvo.Game.Tests.Economy;
+
+public sealed class ShowroomTests : IDisposable
+{
+    private readonly ScriptedServer server = new();
+    private readonly MenuFixture menu;
+
+    public ShowroomTests() => menu = new MenuFixture(server);
+
+    public void Dispose()
+    {
+        menu.Dispose();
+        server.Dispose();
+    }
+
+    private string Buttons()
+    {
+        var shown = new[] { "Buy", "Rent", "Select", "Selected", "Sell" }
+            .Where(n => menu.Host.Engine.Objects.All.First(o => o.Name == n && o.IsAlive).ActiveSelf);
+        return string.Join(" ", shown);
+    }
+
+    private int[] ShownMotorcycles() =>
+        Enumerable.Range(0, menu.Showroom.ITM.Count).Where(i => menu.Showroom.ITM[i].FindChild("Model")!.ActiveInHierarchy).ToArray();
+
+    [Fact]
+    public void Nothing_stored_opens_on_the_first_motorcycle_with_the_selected_marker()
+    {
+        menu.Host.Step();
+        Assert.Equal(0, menu.Showroom.NOM);
+        Assert.Equal("Selected", Buttons());
+        Assert.Equal([0], ShownMotorcycles());
+        Assert.True(menu.Showroom.ITM[0].FindChild("Card")!.ActiveInHierarchy);
+        Assert.False(menu.Showroom.ITM[1].FindChild("Card")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Next_and_previous_wrap_around_the_list_without_storing_anything()
+    {
+        var count = menu.Showroom.ITM.Count;
+        menu.Button("Previous").Click();
+        Assert.Equal(count - 1, menu.Showroom.NOM);
+        Assert.Equal([count - 1], ShownMotorcycles());
+        menu.Button("Next").Click();
+        Assert.Equal(0, menu.Showroom.NOM);
+        menu.Button("Next").Click();
+        Assert.Equal(1, menu.Showroom.NOM);
+        Assert.False(ENMS.HasKey(ShowroomSection.SelectionKey));
+    }
+
+    [Fact]
+    public void A_motorcycle_not_owned_offers_buy_and_rent_and_the_rent_button_follows_one_frame_later()
+    {
+        menu.Button("Next").Click();
+        Assert.Equal("Buy", Buttons());
+        menu.Host.Step();
+        Assert.Equal("Buy Rent", Buttons());
+    }
+
+    [Theory]
+    [InlineData("Buy")]
+    [InlineData("Rent")]
+    public void Buying_or_renting_offers_select_and_sell(string action)
+    {
+        menu.Balance = 1_000_000;
+        menu.Button("Next").Click();
+        menu.Host.Step();
+        menu.Button(action).Click();
+        Assert.True(menu.Showroom.OnDisplay.BVYLD);
+        Assert.Equal("Rent Select Sell", Buttons()); // buy hidden at once, rent at the latest a frame later
+        menu.Host.Step();
+        Assert.Equal("Select Sell", Buttons());
+    }
+
+    [Fact]
+    public void A_refused_purchase_leaves_the_buttons_as_they_were()
+    {
+        menu.Balance = 10;
+        menu.Button("Next").Click();
+        menu.Host.Step();
+        menu.Button("Buy").Click();
+        menu.Button("Rent").Click();
+        menu.Host.Step();
+        Assert.Equal("Buy Rent", Buttons());
+        Assert.Equal(10, menu.Balance);
+    }
+
+    [Fact]
+    public void Selecting_shows_the_marker_and_stores_the_index_that_the_ride_garage_reads()
+    {
+        menu.Balance = 1_000_000;
+        menu.Button("Next").Click();
+        menu.Host.Step();
+        menu.Button("Buy").Click();
+        menu.Host.Step();
+        menu.Button("Select").Click();
+        Assert.Equal("Selected Sell", Buttons());
+        menu.Host.Step();
+        Assert.Equal("Selected", Buttons());
+        Assert.Equal(1, ENMS.GetInt(ShowroomSection.SelectionKey));
+
+        menu.Button("Next").Click();
+        menu.Button("Previous").Click();
+        menu.Host.Step();
+        Assert.Equal("Selected", Buttons());
+
+        // The motorcycle owned from the start, no longer selected, offers select and sell.
+        menu.Button("Previous").Click();
+        menu.Host.Step();
+        Assert.Equal("Select Sell", Buttons());
+
+        // After a reload the showroom opens on the selection.
+        menu.Reload();
+        Assert.Equal(1, menu.Showroom.NOM);
+        Assert.Equal("Selected", Buttons());
+    }
+
+    [Fact]
+    public void A_rented_and_selected_motorcycle_stays_selected_but_is_not_owned_after_a_reload()
+    {
+        menu.Balance = 1_000_000;
+        menu.Button("Next").Click();
+        menu.Host.Step();
+        menu.Button("Rent").Click();
+        menu.Button("Select").Click();
+        menu.Reload();
+        Assert.Equal(1, menu.Showroom.NOM);
+        Assert.Equal("Selected", Buttons());
+        Assert.False(menu.Showroom.OnDisplay.BVYLD);
+        menu.Button("Next").Click();
+        menu.Button("Previous").Click();
+        menu.Host.Step();
+        Assert.Equal("Selected", Buttons());
+    }
+
+    [Fact]
+    public void Arrow_keys_page_and_Enter_selects_but_not_while_a_text_field_is_on_screen()
+    {
+        var input = menu.Host.Input;
+        void Press(Key key) { input.Hold(key); menu.Host.Step(); input.Release(key); menu.Host.Step(); }
+
+        Press(Key.Left);
+        Assert.Equal(1, menu.Showroom.NOM);
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal(menu.Showroom.ITM.Count - 1, menu.Showroom.NOM);
+        Press(Key.Left);
+        Press(Key.Left);
+        menu.Balance = 1_000_000;
+        Press(Key.R);
+        Assert.Equal("Select Sell", Buttons());
+
+        Press(Key.G); // opens the gift panel with its text field
+        Press(Key.Left);
+        Press(Key.Enter);
+        Press(Key.S);
+        Assert.Equal(1, menu.Showroom.NOM);
+        Assert.Equal("Select Sell", Buttons());
+
+        Press(Key.Escape); // closes it again
+        Press(Key.Enter);
+        Assert.Equal("Selected", Buttons());
+        Assert.Equal(1, ENMS.GetInt(ShowroomSection.SelectionKey));
+        Assert.Empty(menu.Host.Errors);
+    }
+}

@@ -145,6 +145,7 @@ public sealed class ShowroomTests : IDisposable
         var input = menu.Host.Input;
         void Press(Key key) { input.Hold(key); menu.Host.Step(); input.Release(key); menu.Host.Step(); }
 
+        Press(Key.Escape); // a new player's registration card, with its text fields, goes first
         Press(Key.Left);
         Assert.Equal(1, menu.Showroom.NOM);
         Press(Key.Right);

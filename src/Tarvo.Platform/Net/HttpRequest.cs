@@ -90,7 +90,7 @@ public sealed class HttpRequest : IWait
         }
         finally
         {
-            Interlocked.Decrement(ref http.inFlight);
+            http.Completed();
         }
     }
 

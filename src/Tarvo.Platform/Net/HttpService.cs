@@ -32,6 +32,22 @@ public sealed class HttpService : IDisposable
     /// <summary>Requests sent and not yet complete.</summary>
     public int InFlight => inFlight;
     internal int inFlight;
+    private int completed;
+
+    internal void Completed()
+    {
+        Interlocked.Decrement(ref inFlight);
+        Interlocked.Increment(ref completed);
+    }
+
+    /// <summary>Waits until some request in flight completes, or the time is up (headless runs).</summary>
+    public void WaitForProgress(TimeSpan limit)
+    {
+        var seen = Volatile.Read(ref completed);
+        var end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (Volatile.Read(ref completed) == seen && Volatile.Read(ref inFlight) > 0 && Environment.TickCount64 < end)
+            Thread.Sleep(1);
+    }
 
     public void Dispose() => Client.Dispose();
 }

@@ -29,7 +29,6 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Menu"))
         {
             game.WaitForWindow();
-            Press(game, "Escape"); // a new player's registration card, with its text fields, goes first
             ShotWhen(game, dir, "showroom.png", p => StageShare(p, Catalogue.Motorcycles[0]) > 0.003, "the first motorcycle on the turntable");
 
             Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy

@@ -140,12 +140,11 @@ public sealed class ShowroomTests : IDisposable
     }
 
     [Fact]
-    public void Arrow_keys_page_and_Enter_selects_but_not_while_a_text_field_is_on_screen()
+    public void Arrow_keys_page_and_Enter_selects_but_not_while_the_player_types_in_a_text_field()
     {
         var input = menu.Host.Input;
         void Press(Key key) { input.Hold(key); menu.Host.Step(); input.Release(key); menu.Host.Step(); }
 
-        Press(Key.Escape); // a new player's registration card, with its text fields, goes first
         Press(Key.Left);
         Assert.Equal(1, menu.Showroom.NOM);
         Press(Key.Right);
@@ -157,7 +156,8 @@ public sealed class ShowroomTests : IDisposable
         Press(Key.R);
         Assert.Equal("Select Sell", Buttons());
 
-        Press(Key.G); // opens the gift panel with its text field
+        Press(Key.G); // opens the gift panel; the player clicks into its text field
+        menu.Host.Engine.Ui.Focus(menu.Host.Engine.Objects.FindBehaviour<GFTMGR>()!.IPGFT);
         Press(Key.Left);
         Press(Key.Enter);
         Press(Key.S);

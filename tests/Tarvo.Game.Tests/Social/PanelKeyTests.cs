@@ -57,9 +57,6 @@ public sealed class PanelKeyTests : IDisposable
         Press(h, Key.F3);
         Assert.True(wall.OPN);
         wall.UMSG!.Text = "hi";
-        Press(h, Key.Enter); // nothing has the keyboard: Enter belongs to the rest of the menu
-        MenuHost.Settle();
-        Assert.Empty(server.RequestsTo("/messages", "POST"));
         h.Engine.Ui.Focus(wall.UMSG);
         Press(h, Key.Enter);
         h.Until(() => server.RequestsTo("/messages", "POST").Count == 1, "the post");

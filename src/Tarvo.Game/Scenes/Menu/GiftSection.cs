@@ -1,3 +1,4 @@
+using Tarvo.Game.Interface;
 using System.Numerics;
 using Tarvo.Game.Economy;
 using Tarvo.Platform;
@@ -27,7 +28,7 @@ public static class GiftSection
             f.Color = Color.FromHex("#0F141C");
         });
         var check = Ui.Button(panel, "Check", UiRect.At(0.5f, 1, 0, -24, 240, 56), "بررسی  (Enter)", 24);
-        panel.Add<ButtonShortcuts>(s => { s.Bindings = [(Key.Enter, check)]; s.PausedWhileTyping = false; });
+        ButtonKey.Bind(check, Key.Enter, whileTyping: true);
         return panel.Add<GFTMGR>(g =>
         {
             g.GURL = ctx.Config.Addresses.Gift;

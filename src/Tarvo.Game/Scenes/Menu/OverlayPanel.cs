@@ -1,3 +1,4 @@
+using Tarvo.Game.Interface;
 using System.Numerics;
 using Tarvo.Game.Economy;
 using Tarvo.Platform.Input;
@@ -22,11 +23,11 @@ public static class OverlayPanel
         Ui.RtlLabel(panel, "Title", UiRect.At(1, 0, -24, 16, size.X - 220, 48), title, 30);
         var close = Ui.Button(panel, "Close", UiRect.At(0, 0, 16, 16, 150, 48), "بستن  (Esc)", 20);
         close.Clicked += () => panel.SetActive(false);
-        panel.Add<ButtonShortcuts>(s => { s.Bindings = [(Key.Escape, close)]; s.PausedWhileTyping = false; });
+        ButtonKey.Bind(close, Key.Escape, whileTyping: true);
 
         var opener = Ui.Button(ctx.Canvas, name + "Opener", UiRect.At(0, 0, 24, 72 + slot * 60, 220, 48), openerCaption, 22);
         opener.Clicked += () => Toggle(overlays, panel);
-        opener.GameObject.Add<ButtonShortcuts>(s => s.Bindings = [(openerKey, opener)]);
+        ButtonKey.Bind(opener, openerKey);
         panel.SetActive(false);
         return panel;
     }

@@ -1,3 +1,4 @@
+using Tarvo.Game.Interface;
 using Tarvo.Game.Online;
 using Tarvo.Game.Social;
 using Tarvo.Platform;
@@ -43,7 +44,7 @@ public static class ProfileSection
         Ui.RtlLabel(p, "IdCaption", UiRect.At(0.5f, 0, 0, 230, 500, 30), "شناسه دستگاه", 20).Align = TextAlign.Center;
         var id = Ui.Label(p, "DeviceId", UiRect.At(0.5f, 0, 0, 262, 520, 30), "", 18);
         var close = Ui.Button(p, "Close", UiRect.At(0.5f, 1, 0, -20, 160, 44), "بستن (Esc)", 18);
-        ButtonKey.Bind(close, Key.Escape, p);
+        ButtonKey.Bind(close, Key.Escape, whileTyping: true);
         open.Clicked += () => p.SetActive(!p.ActiveSelf);
         close.Clicked += () => p.SetActive(false);
         p.SetActive(false);
@@ -78,8 +79,8 @@ public static class ProfileSection
         var passwordField = Field(p, "Password", 152, "رمز عبور", password: true);
         var register = Ui.Button(p, "Register", UiRect.At(0.5f, 1, 90, -18, 160, 44), "ثبت (Enter)", 20);
         var later = Ui.Button(p, "Later", UiRect.At(0.5f, 1, -90, -18, 160, 44), "بعداً (Esc)", 20);
-        ButtonKey.Bind(register, Key.Enter, p, needsFocus: true);
-        ButtonKey.Bind(later, Key.Escape, p);
+        ButtonKey.Bind(register, Key.Enter, whileTyping: true);
+        ButtonKey.Bind(later, Key.Escape, whileTyping: true);
         later.Clicked += () => p.SetActive(false);
         return (p, nameField, passwordField, register);
     }

@@ -1,3 +1,4 @@
+using Tarvo.Game.Interface;
 using System.Numerics;
 using Tarvo.Game.Economy;
 using Tarvo.Game.World.Motorcycles;
@@ -50,11 +51,8 @@ public static class ShowroomSection
             "جهت‌ها: ورق زدن · Enter: انتخاب · B: خرید · R: اجاره · S: فروش", 16).Align = TextAlign.Center;
 
         var holder = new GameObject("Showroom");
-        holder.Add<ButtonShortcuts>(s => s.Bindings =
-        [
-            (Key.Left, next), (Key.Right, previous), (Key.Enter, select),
-            (Key.B, buy), (Key.R, rent), (Key.S, sell),
-        ]);
+        foreach (var (key, button) in new[] { (Key.Left, next), (Key.Right, previous), (Key.Enter, select), (Key.B, buy), (Key.R, rent), (Key.S, sell) })
+            ButtonKey.Bind(button, key);
         return holder.Add<SMTMGR>(m =>
         {
             m.BBT = buy.GameObject;

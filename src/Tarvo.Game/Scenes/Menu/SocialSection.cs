@@ -1,3 +1,4 @@
+using Tarvo.Game.Interface;
 using Tarvo.Game.Online;
 using Tarvo.Game.Social;
 using Tarvo.Game.Social.Templates;
@@ -57,7 +58,7 @@ public static class SocialSection
         });
         var send = Ui.Button(wall.Panel, "Send", UiRect.At(0, 1, 160, -14, 130, 48), "ارسال (Enter)", 18);
         var reload = Ui.Button(wall.Panel, "Reload", UiRect.At(0, 1, 16, -14, 130, 48), "تازه (F5)", 18);
-        ButtonKey.Bind(send, Key.Enter, wall.Panel, needsFocus: true);
+        ButtonKey.Bind(send, Key.Enter, whileTyping: true);
         ButtonKey.Bind(reload, Key.F5);
         new GameObject("MessageWall").Add<MSGMGR>(m =>
         {
@@ -104,7 +105,7 @@ public static class SocialSection
         panels.Add(fade);
         Ui.RtlLabel(panel, "Title", UiRect.At(1, 0, -20, 12, 400, 40), title, 30);
         var close = Ui.Button(panel, "Close", UiRect.At(0, 0, 16, 12, 130, 40), "بستن (Esc)", 18);
-        ButtonKey.Bind(close, Key.Escape, panel);
+        ButtonKey.Bind(close, Key.Escape, whileTyping: true);
         var list = Ui.ScrollList(panel, listName + "View", new UiRect
         {
             AnchorMin = new(0, 0), AnchorMax = new(1, 1), Pivot = new(0.5f, 0),

@@ -53,8 +53,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds. Between frames it yields the thread a
-    /// moment so background requests can complete. False when the frame or wall-clock limit is hit.
+    /// Steps frames until <paramref name="condition"/> holds. While requests are in flight it gives
+    /// them up to 20 ms of real time per frame to complete, so a loaded machine does not run a
+    /// frame budget out before loopback answers arrive. False when the frame or wall-clock limit is hit.
     /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 2000, float? dt = null, TimeSpan? wallLimit = null)
     {
@@ -64,7 +65,7 @@ public sealed class HeadlessHost : IDisposable
             if (condition()) return true;
             if (DateTime.UtcNow > deadline) return false;
             Step(dt);
-            if (Http.InFlight > 0) Thread.Sleep(1);
+            if (Http.InFlight > 0) Http.WaitForProgress(TimeSpan.FromMilliseconds(20));
         }
         return condition();
     }

@@ -76,12 +76,15 @@ public sealed class WallWindowTests(ITestOutputHelper output)
 
     private static void Register(GameProcess game, string name, string password)
     {
+        Thread.Sleep(1500); // a loaded machine draws the menu's first frames slowly
         game.Click(NameField.X, NameField.Y);
+        Thread.Sleep(300);
         Type(game, name);
         game.Click(PasswordField.X, PasswordField.Y);
         Type(game, password);
         Press(game, "Return");
-        Assert.True(game.WaitForLog("Name registered: " + name, TimeSpan.FromSeconds(10)), game.LogText);
+        if (!game.WaitForLog("Name registered: " + name, TimeSpan.FromSeconds(10)))
+            Assert.Fail($"{name} was not registered; screen: {game.Screenshot(Path.Combine(game.DataDir, "register.png"))}\n{game.LogText}");
     }
 
     private static void Post(GameProcess game, string text)

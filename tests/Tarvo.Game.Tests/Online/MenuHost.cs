@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Backends.Headless;
@@ -85,16 +83,6 @@ public sealed class MenuHost : IDisposable
     public static void Settle() => Thread.Sleep(150);
 
     public string ToastText(int style) => Tarvo.Game.Interface.Toasts.Panel(Engine, style)?.Text ?? "";
-
-    /// <summary>An address on which nothing listens.</summary>
-    public static string DeadAddress()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return $"http://127.0.0.1:{port}";
-    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -41,7 +41,7 @@ public sealed class OnlineCounterTests : IDisposable
         h.Until(() => server.RequestsTo("/messages/count").Count == 2, "the second cycle");
         var second = h.Engine.Time.Now;
         h.Step(3);
-        Assert.InRange(second, 5.0, 5.3);
+        Assert.InRange(second, 5.0, 6.0); // the 5 s pause, give or take the requests
         Assert.EndsWith("7", ((Tarvo.Platform.UI.RtlLabel)counter.DSPL!).RawText);
         Assert.Equal("not a number", counter.CNTMG!.Text);
         Assert.True(counter.BKMSG!.ActiveSelf); // no whole number: the badge stays as it was

@@ -49,7 +49,7 @@ public sealed class RecordUploadTests : IDisposable
     [Fact]
     public void Small_cash_has_no_separator_and_a_dead_server_goes_unnoticed()
     {
-        using var h = new MenuHost(MenuHost.DeadAddress());
+        using var h = new MenuHost(ScriptedServer.DeadUrl(""));
         h.LoadSocial();
         CSHMGR.Instance.CRNC.RNTM = 950;
         h.Seconds(12);

@@ -92,7 +92,7 @@ public sealed class StartupCheckTests : IDisposable
         // The server answers HEAD with an error status; the probe is a closed port.
         server.Route("HEAD", "/check", _ => new Reply(down == Down.Probe ? 200 : 503, ""));
         server.Answer("/check", "1");
-        using var h = Start(probeUrl: down == Down.Server ? null : MenuHost.DeadAddress());
+        using var h = Start(probeUrl: down == Down.Server ? null : ScriptedServer.DeadUrl(""));
         h.Until(() => Status(h) == text, "the status text");
         var shown = h.Engine.Time.Now;
         h.Until(() => InMenu(h), "the menu");

@@ -57,6 +57,7 @@ public sealed class PanelKeyTests : IDisposable
         Press(h, Key.F3);
         Assert.True(wall.OPN);
         wall.UMSG!.Text = "hi";
+        h.Engine.Ui.Focus(wall.UMSG);
         Press(h, Key.Enter);
         h.Until(() => server.RequestsTo("/messages", "POST").Count == 1, "the post");
         Press(h, Key.Escape);

@@ -20,7 +20,7 @@ public sealed class RenderWindowTests
         Assert.Equal(new Png.Info(width, height, 8, "srgb"), Png.Read(shot));
         var sky = Png.Average(shot, width / 40, height / 40, width / 10, height / 20);
         Assert.True(sky.B > sky.R + 30 && sky.B > 150, $"no sky at the top left: {sky}");
-        var floor = Png.Average(shot, width * 27 / 40, height * 17 / 20, width / 10, height / 20); // right of the menu buttons
+        var floor = Png.Average(shot, width * 66 / 100, height * 65 / 100, width / 40, height / 12); // right of the turntable, left of the stats card
         Assert.True(floor.R > 90 && Math.Abs(floor.R - floor.B) < 50, $"no floor at the bottom: {floor}");
         var balance = ColourShare(shot, "#F5A524", width - 400 * width / 1280, 10, 390 * width / 1280, 60 * height / 720);
         Assert.True(balance > 0.01, $"the interface (the balance, top right) is missing: {balance:P1} accent pixels");

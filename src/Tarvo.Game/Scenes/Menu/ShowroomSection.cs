@@ -38,16 +38,16 @@ public static class ShowroomSection
         // The row stays left of the settings corner and clear of the floor the stage shows there.
         var bar = new GameObject("ShowroomButtons", ctx.Canvas);
         Button Action(string name, float x, string caption, float width) =>
-            Ui.Button(bar, name, UiRect.At(0.5f, 1, x, -28, width, 60), caption, 21);
+            Ui.Button(bar, name, UiRect.At(0.5f, 1, x, -112, width, 60), caption, 21);
         var next = Action("Next", -327.5f, "←  بعدی", 135);
         var rent = Action("Rent", -172.5f, "اجاره  (R)", 155);
         var sell = Action("Sell", -172.5f, "فروش  (S)", 155);
         var buy = Action("Buy", -7.5f, "خرید  (B)", 155);
         var select = Action("Select", -7.5f, "انتخاب  (Enter)", 155);
-        var marker = Ui.Panel(bar, "Selected", UiRect.At(0.5f, 1, -90, -28, 320, 60), Color.FromHex("#1F9D55E6"));
+        var marker = Ui.Panel(bar, "Selected", UiRect.At(0.5f, 1, -90, -112, 320, 60), Color.FromHex("#1F9D55E6"));
         Ui.RtlLabel(marker.GameObject, "Text", UiRect.Fill(4), "✓ انتخاب شده", 22).Align = TextAlign.Center;
         var previous = Action("Previous", 147.5f, "قبلی  →", 135);
-        Ui.RtlLabel(bar, "Hint", UiRect.At(0.5f, 1, -90, -96, 620, 26),
+        Ui.RtlLabel(bar, "Hint", UiRect.At(0.5f, 1, -90, -180, 620, 26),
             "جهت‌ها: ورق زدن · Enter: انتخاب · B: خرید · R: اجاره · S: فروش", 16).Align = TextAlign.Center;
 
         var holder = new GameObject("Showroom");

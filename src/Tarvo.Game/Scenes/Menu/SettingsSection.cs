@@ -9,12 +9,12 @@ namespace Tarvo.Game.Scenes.Menu;
 /// <summary>
 /// The settings panel (volumes, render scale, HDR, shadows, the three quality buttons) with the
 /// screenshot button and the camera-swap and slow-motion toggles. The panel opens and closes with
-/// its button or F2; the managers sit outside it, so the settings apply while it is closed.
+/// its button or F9; the managers sit outside it, so the settings apply while it is closed.
 /// </summary>
 public static class SettingsSection
 {
     public const string ScreenshotFolder = "screenshots";
-    public const Key PanelKey = Key.F2;
+    public const Key PanelKey = Key.F9;
 
     // storage keys of the options
     public const string AllVolumeKey = "SNG_ALL";
@@ -29,7 +29,7 @@ public static class SettingsSection
 
     public static void Build(MenuContext ctx)
     {
-        var opener = Ui.Button(ctx.Canvas, "SettingsButton", UiRect.At(1, 1, -24, -16, 170, 48), "تنظیمات");
+        var opener = Ui.Button(ctx.Canvas, "SettingsButton", UiRect.At(1, 1, -24, -16, 170, 48), "تنظیمات (F9)");
         var panel = Ui.Panel(ctx.Canvas, "SettingsPanel", UiRect.At(1, 0.5f, -24, -10, 430, 600)).GameObject;
         var row = 0;
         Ui.RtlLabel(panel, "Title", RowAt(row++), "تنظیمات", 28).Align = TextAlign.Center;
@@ -68,8 +68,8 @@ public static class SettingsSection
         });
         var screenshots = managers.Add<SNSTMGR>(m => m.PT = Path.Combine(ctx.Config.DataDir, ScreenshotFolder));
         shot.Clicked += screenshots.CPSC;
-        managers.Add<PanelSwitch>(p => { p.Panel = panel; p.Key = PanelKey; });
         opener.Clicked += () => panel.SetActive(!panel.ActiveSelf);
+        ButtonKey.Bind(opener, PanelKey);
     }
 
     private static GameObject? Named(MenuContext ctx, string name) =>
@@ -95,16 +95,4 @@ public static class SettingsSection
 
     /// <summary>A third of a row; column 0 is the rightmost.</summary>
     private static UiRect ThirdAt(int row, int column) => UiRect.At(0, 0, 20 + (2 - column) * 132, 16 + row * RowHeight, 122, 40);
-}
-
-/// <summary>Opens and closes a panel with a key.</summary>
-public sealed class PanelSwitch : Behaviour
-{
-    public GameObject? Panel;
-    public Key Key;
-
-    protected override void OnFrame()
-    {
-        if (Engine.Input.WasKeyPressed(Key)) Panel!.SetActive(!Panel.ActiveSelf);
-    }
 }

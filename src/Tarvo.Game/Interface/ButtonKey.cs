@@ -17,21 +17,25 @@ public sealed class ButtonKey : Behaviour
     public Button? BTN;
     public bool WhileTyping;
 
-    private bool Shown => BTN is { IsAlive: true } b && b.GameObject.ActiveInHierarchy && b.EffectiveAlpha > 0;
     private int Layer => BTN?.Canvas?.SortOrder ?? 0;
 
     protected override void OnFrame()
     {
-        if (!Shown || !Engine.Input.WasKeyPressed(KY)) return;
-        var b = BTN!;
-        if (Engine.Objects.FindAll<ButtonKey>().Any(o => o != this && o.KY == KY && o.Shown && o.Layer > Layer)) return;
-        var focused = Engine.Ui.Focused;
-        if (focused is InputField field)
+        if (!Engine.Input.WasKeyPressed(KY) || !Takes()) return;
+        if (Engine.Objects.FindAll<ButtonKey>().Any(o => o != this && o.KY == KY && o.Layer > Layer && o.Takes())) return;
+        BTN!.Click();
+    }
+
+    /// <summary>Whether this binding may take its key now: the button is shown and typing or focus do not keep the key.</summary>
+    private bool Takes()
+    {
+        if (BTN is not { IsAlive: true } b || !b.GameObject.ActiveInHierarchy || b.EffectiveAlpha <= 0) return false;
+        return Engine.Ui.Focused switch
         {
-            if (!WhileTyping || !SamePanel(field, b)) return;
-        }
-        else if (focused != null && KY is Key.Enter or Key.Space) return;
-        b.Click();
+            InputField field => WhileTyping && SamePanel(field, b),
+            null => true,
+            _ => KY is not (Key.Enter or Key.Space),
+        };
     }
 
     private static bool SamePanel(InputField field, Button button)

@@ -113,6 +113,26 @@ public sealed class GiftCodeTests : IDisposable
         Assert.Equal("", Toast(menu, 3));
     }
 
+    [Fact]
+    public void Enter_while_typing_the_code_checks_it_even_with_the_registration_card_on_screen()
+    {
+        server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
+        using var menu = new MenuFixture(server);
+        menu.Host.Engine.Objects.All.First(o => o.Name == "RegistrationPanel").SetActive(true);
+        var gift = Open(menu);
+        var registerClicks = 0;
+        menu.Button("Register").Clicked += () => registerClicks++;
+        var before = menu.Balance;
+        menu.Host.Engine.Ui.Focus(gift.IPGFT);
+        gift.IPGFT!.Text = "NOWRUZ";
+        menu.Host.Input.Hold(Key.Enter);
+        menu.Host.Step();
+        menu.Host.Input.Release(Key.Enter);
+        menu.Host.Step();
+        Assert.Equal(before + 1000, menu.Balance);
+        Assert.Equal(0, registerClicks);
+    }
+
     [Theory]
     [InlineData("nowruz")]
     [InlineData("NOWRUZ ")]

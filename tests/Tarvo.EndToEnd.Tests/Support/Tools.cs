@@ -21,9 +21,10 @@ public static class Tools
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>The shared Persian OCR tool, found beside the project checkout.</summary>
+    /// <summary>The shared Persian OCR tool: TARVO_PERSIAN_OCR, else shared/tools/persian-ocr beside the checkout.</summary>
     public static string? PersianOcr()
     {
+        if (Environment.GetEnvironmentVariable("TARVO_PERSIAN_OCR") is { Length: > 0 } set && File.Exists(set)) return set;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "shared", "tools", "persian-ocr");

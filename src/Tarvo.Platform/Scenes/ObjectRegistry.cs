@@ -14,6 +14,7 @@ public sealed class ObjectRegistry
     private readonly List<Behaviour> awaitingFirstActive = [];
     private readonly List<GameObject> destroyAtEndOfFrame = [];
     private readonly List<Behaviour> deferredLoads = [];
+    private readonly List<Behaviour> running = [];
     private int deferDepth;
     private long nextId;
     private long nextOrder;
@@ -100,13 +101,17 @@ public sealed class ObjectRegistry
         }
     }
 
-    /// <summary>Behaviours that get frame hooks now: alive, enabled, active and past their first activation.</summary>
-    internal Behaviour[] Running()
+    /// <summary>
+    /// Behaviours that get frame hooks now: alive, enabled, active and past their first activation.
+    /// One list, refilled on each call (frame hooks, after-frame hooks, each physics step), so the
+    /// loop allocates nothing per pass; behaviours attached by a hook wait for the next pass.
+    /// </summary>
+    internal IReadOnlyList<Behaviour> Running()
     {
-        var list = new List<Behaviour>(behaviours.Count);
+        running.Clear();
         foreach (var b in behaviours)
-            if (b.FirstActivated && b.Enabled && b.IsAlive && b.GameObject.ActiveInHierarchy) list.Add(b);
-        return list.ToArray();
+            if (b.FirstActivated && b.Enabled && b.IsAlive && b.GameObject.ActiveInHierarchy) running.Add(b);
+        return running;
     }
 
     /// <summary>First behaviour of type T on an active object, in attach order.</summary>

@@ -1,3 +1,4 @@
+using Tarvo.Game.Tests.Support;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Scenes;
@@ -43,7 +44,8 @@ public class ButtonTests
     [InlineData("StoreButton", "myket://developer/qo.velmar.pindler")]
     public void The_menu_link_buttons_open_their_links_through_the_device_and_click(string buttonName, string link)
     {
-        using var menu = new PopupMenuHost();
+        using var server = new ScriptedServer();
+        using var menu = new MenuFixture(server);
         menu.Button(buttonName).Click();
         Assert.Equal([link], menu.Host.Device.OpenedUrls);
         Assert.Equal(1, AUDMGR.Instance.CLK!.PlayCount);
@@ -52,7 +54,8 @@ public class ButtonTests
     [Fact]
     public void Every_button_of_the_menu_gets_the_click_sound()
     {
-        using var menu = new PopupMenuHost();
+        using var server = new ScriptedServer();
+        using var menu = new MenuFixture(server);
         var buttons = menu.Host.Engine.Objects.FindAll<Button>().ToList();
         Assert.NotEmpty(buttons);
         foreach (var b in buttons) b.Click();

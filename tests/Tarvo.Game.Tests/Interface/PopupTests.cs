@@ -1,3 +1,4 @@
+using Tarvo.Game.Tests.Support;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Scenes;
@@ -48,7 +49,8 @@ public class PopupTests
     [InlineData("RulesButton", 0, PopupSection.RulesText)]
     public void The_menu_popups_show_their_persian_messages(string buttonName, int style, string text)
     {
-        using var menu = new PopupMenuHost();
+        using var server = new ScriptedServer();
+        using var menu = new MenuFixture(server);
         menu.Button(buttonName).Click();
         menu.Host.StepSeconds(0.5);
         var panel = Toasts.Panel(menu.Host.Engine, style)!;

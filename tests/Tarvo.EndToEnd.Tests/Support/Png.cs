@@ -16,29 +16,20 @@ public static class Png
             int.Parse(p[2], CultureInfo.InvariantCulture), p[3]);
     }
 
-    /// <summary>The colour of one pixel as bytes.</summary>
-    public static (byte R, byte G, byte B) Pixel(string path, int x, int y)
-    {
-        var (code, output, err) = Tools.Run("convert", [path, "-crop", $"1x1+{x}+{y}", "-depth", "8", "-format", "%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]", "info:"]);
-        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
-        var p = output.Trim().Split(' ');
-        return (byte.Parse(p[0], CultureInfo.InvariantCulture), byte.Parse(p[1], CultureInfo.InvariantCulture), byte.Parse(p[2], CultureInfo.InvariantCulture));
-    }
-
     /// <summary>The average colour of a rectangle.</summary>
-    public static (byte R, byte G, byte B) Average(string path, int x, int y, int w, int h)
-    {
-        var (code, output, err) = Tools.Run("convert", [path, "-crop", $"{w}x{h}+{x}+{y}", "-resize", "1x1!", "-depth", "8", "-format", "%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]", "info:"]);
-        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
-        var p = output.Trim().Split(' ');
-        return (byte.Parse(p[0], CultureInfo.InvariantCulture), byte.Parse(p[1], CultureInfo.InvariantCulture), byte.Parse(p[2], CultureInfo.InvariantCulture));
-    }
+    public static (byte R, byte G, byte B) Average(string path, int x, int y, int w, int h) =>
+        Colour(path, [path, "-crop", $"{w}x{h}+{x}+{y}", "-resize", "1x1!"], "r", "g", "b");
 
     /// <summary>The brightest value of each channel in a rectangle (is anything drawn there?).</summary>
-    public static (byte R, byte G, byte B) Max(string path, int x, int y, int w, int h)
+    public static (byte R, byte G, byte B) Max(string path, int x, int y, int w, int h) =>
+        Colour(path, [path, "-crop", $"{w}x{h}+{x}+{y}"], "maxima.r", "maxima.g", "maxima.b");
+
+    /// <summary>Runs ImageMagick on <paramref name="select"/> and reads three channel values back as bytes.</summary>
+    private static (byte R, byte G, byte B) Colour(string path, string[] select, string r, string g, string b)
     {
-        var (code, output, err) = Tools.Run("convert", [path, "-crop", $"{w}x{h}+{x}+{y}", "-depth", "8", "-format", "%[fx:int(255*maxima.r)] %[fx:int(255*maxima.g)] %[fx:int(255*maxima.b)]", "info:"]);
-        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
+        var format = $"%[fx:int(255*{r})] %[fx:int(255*{g})] %[fx:int(255*{b})]";
+        var (code, output, err) = Tools.Run("convert", [.. select, "-depth", "8", "-format", format, "info:"]);
+        if (code != 0) throw new InvalidOperationException($"convert failed on {path}: {err}");
         var p = output.Trim().Split(' ');
         return (byte.Parse(p[0], CultureInfo.InvariantCulture), byte.Parse(p[1], CultureInfo.InvariantCulture), byte.Parse(p[2], CultureInfo.InvariantCulture));
     }

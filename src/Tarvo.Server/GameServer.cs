@@ -20,11 +20,13 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IGameStore _store;
+    private readonly ServerContext _server;
 
-    private GameServer(WebApplication app, IGameStore store, Uri baseAddress)
+    private GameServer(WebApplication app, ServerContext server, Uri baseAddress)
     {
         _app = app;
-        _store = store;
+        _store = server.Store;
+        _server = server;
         BaseAddress = baseAddress;
     }
 
@@ -53,7 +55,7 @@ public sealed class GameServer : IAsyncDisposable
             var app = Build(server, urls, certificate);
             await app.StartAsync(ct);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new GameServer(app, store, new Uri(bound.Replace("://[::]", "://localhost", StringComparison.Ordinal)));
+            return new GameServer(app, server, new Uri(bound.Replace("://[::]", "://localhost", StringComparison.Ordinal)));
         }
         catch
         {
@@ -80,9 +82,9 @@ public sealed class GameServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromMinutes(2);
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(240, TimeSpan.FromSeconds(5));
+            ConnectionLimits.Apply(kestrel, ConnectionLimits.Cap(options, server.Store.MaxOpenFiles),
+                new ConnectionGate(options.MaxConnectionsPerAddress, server.Proxies));
             if (certificate is not null) kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
         builder.Services.AddRateLimiter(limiter =>
@@ -93,6 +95,7 @@ public sealed class GameServer : IAsyncDisposable
         });
 
         var app = builder.Build();
+        if (server.Proxies.Any) app.UseForwardedHeaders(server.Proxies.HeaderOptions());
         app.UseRateLimiter();
         StartEndpoints.Map(app, server);
         RecordEndpoints.Map(app, server);
@@ -122,6 +125,7 @@ public sealed class GameServer : IAsyncDisposable
     {
         await _app.StopAsync(CancellationToken.None);
         await _app.DisposeAsync();
+        _server.Passwords.Dispose();
         await _store.DisposeAsync();
     }
 }

@@ -12,4 +12,10 @@ public interface ISqlDialect : IAsyncDisposable
 
     /// <summary>Keeps other processes out of the schema upgrade until the transaction ends.</summary>
     Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
+
+    /// <summary>Holds one lock per <paramref name="key"/> until the transaction ends, across processes.</summary>
+    Task LockKeyAsync(DbConnection connection, DbTransaction transaction, string key, CancellationToken ct);
+
+    /// <summary>Files the database's connection pool may hold open at most, reserved out of the open-file limit.</summary>
+    int MaxOpenFiles { get; }
 }

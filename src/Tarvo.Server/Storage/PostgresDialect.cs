@@ -10,6 +10,8 @@ public sealed class PostgresDialect(string connectionString) : ISqlDialect
     // Arbitrary constant that names this program's schema lock.
     private const long SchemaLockKey = 0x5461_7276_6F00_0001;
 
+    private const int KeyLockClass = 0x5476;
+
     private readonly NpgsqlDataSource _dataSource = NpgsqlDataSource.Create(connectionString);
 
     public string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
@@ -19,6 +21,12 @@ public sealed class PostgresDialect(string connectionString) : ISqlDialect
     public Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         connection.ExecuteAsync(new CommandDefinition(
             "SELECT pg_advisory_xact_lock(@key)", new { key = SchemaLockKey }, transaction, cancellationToken: ct));
+
+    public Task LockKeyAsync(DbConnection connection, DbTransaction transaction, string key, CancellationToken ct) =>
+        connection.ExecuteAsync(new CommandDefinition(
+            "SELECT pg_advisory_xact_lock(@lockClass, hashtext(@key))", new { lockClass = KeyLockClass, key }, transaction, cancellationToken: ct));
+
+    public int MaxOpenFiles => new NpgsqlConnectionStringBuilder(connectionString).MaxPoolSize;
 
     public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 }

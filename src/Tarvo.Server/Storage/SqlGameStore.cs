@@ -6,6 +6,8 @@ namespace Tarvo.Server.Storage;
 /// <summary>The one store: the same parameterised SQL on SQLite and PostgreSQL.</summary>
 public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
 {
+    public int MaxOpenFiles => dialect.MaxOpenFiles;
+
     public async Task MigrateAsync(CancellationToken ct)
     {
         await using var connection = await dialect.OpenAsync(ct);
@@ -37,24 +39,28 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
 
     public Task<UserRow?> GetUserAsync(string name, CancellationToken ct) =>
         QuerySingleAsync<UserRow>("""
-            SELECT name AS Name, reserved_at AS ReservedAt, device_id AS DeviceId, password_hash AS PasswordHash,
+            SELECT name AS Name, reserved_at AS ReservedAt, reserved_by AS ReservedBy, device_id AS DeviceId,
+                   password_hash AS PasswordHash, password_tag AS PasswordTag,
                    money AS Money, top_money AS TopMoney, phone_model AS PhoneModel, installer AS Installer,
                    logo AS Logo, verified_at AS VerifiedAt, verified_address AS VerifiedAddress
             FROM users WHERE name = @name
             """, new { name }, ct);
 
-    public async Task<bool> ReserveNameAsync(string name, long now, long reservationValidSince, CancellationToken ct) =>
+    public async Task<bool> ReserveNameAsync(string name, string reservedBy, long now, long reservationValidSince, CancellationToken ct) =>
         await ExecuteAsync("""
-            INSERT INTO users (name, reserved_at) VALUES (@name, @now)
-            ON CONFLICT (name) DO UPDATE SET reserved_at = excluded.reserved_at
+            INSERT INTO users (name, reserved_at, reserved_by) VALUES (@name, @now, @reservedBy)
+            ON CONFLICT (name) DO UPDATE SET reserved_at = excluded.reserved_at, reserved_by = excluded.reserved_by
             WHERE users.device_id IS NULL AND users.reserved_at < @reservationValidSince
-            """, new { name, now, reservationValidSince }, ct) == 1;
+            """, new { name, reservedBy, now, reservationValidSince }, ct) == 1;
 
-    public async Task<bool> BindUserAsync(string name, string deviceId, string passwordHash, CancellationToken ct) =>
+    public async Task<bool> BindUserAsync(string name, string reservedBy, string deviceId, string passwordHash, string? passwordTag, CancellationToken ct) =>
         await ExecuteAsync("""
-            UPDATE users SET device_id = @deviceId, password_hash = @passwordHash
-            WHERE name = @name AND device_id IS NULL
-            """, new { name, deviceId, passwordHash }, ct) == 1;
+            UPDATE users SET device_id = @deviceId, password_hash = @passwordHash, password_tag = @passwordTag
+            WHERE name = @name AND device_id IS NULL AND reserved_by = @reservedBy
+            """, new { name, reservedBy, deviceId, passwordHash, passwordTag }, ct) == 1;
+
+    public Task SetPasswordTagAsync(string name, string passwordTag, CancellationToken ct) =>
+        ExecuteAsync("UPDATE users SET password_tag = @passwordTag WHERE name = @name", new { name, passwordTag }, ct);
 
     public Task UpdateUserAsync(string name, UserStats stats, long now, string remoteAddress, CancellationToken ct) =>
         ExecuteAsync("""
@@ -74,6 +80,9 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
     public Task<long> CountOnlineAsync(long since, CancellationToken ct) =>
         ScalarAsync("SELECT COUNT(*) FROM presence WHERE last_seen >= @since", new { since }, ct);
 
+    public Task<int> PrunePresenceAsync(long before, CancellationToken ct) =>
+        ExecuteAsync("DELETE FROM presence WHERE last_seen < @before", new { before }, ct);
+
     public async Task<bool> IsBannedAsync(string deviceId, CancellationToken ct) =>
         await ScalarAsync("SELECT COUNT(*) FROM bans WHERE device_id = @deviceId", new { deviceId }, ct) > 0;
 
@@ -91,12 +100,21 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
             SELECT device_id AS DeviceId, reason AS Reason, created_at AS CreatedAt FROM bans ORDER BY created_at, device_id
             """, null, ct);
 
-    public async Task<bool> AddMessageAsync(NewMessage message, long now, long windowStart, int limit, CancellationToken ct) =>
-        await ExecuteAsync("""
+    public async Task<bool> AddMessageAsync(NewMessage message, long now, long windowStart, int limit, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        // Without the lock two posts of one device could both count below the limit on PostgreSQL.
+        await dialect.LockKeyAsync(connection, transaction, "post:" + message.DeviceId, ct);
+        var inserted = await connection.ExecuteAsync(Command("""
             INSERT INTO messages (name, device_id, text, state, logo, created_at)
             SELECT @Name, @DeviceId, @Text, @State, @Logo, @now
             WHERE (SELECT COUNT(*) FROM messages WHERE device_id = @DeviceId AND created_at >= @windowStart) < @limit
-            """, new { message.Name, message.DeviceId, message.Text, message.State, Logo = (long)message.Logo, now, windowStart, limit = (long)limit }, ct) == 1;
+            """, new { message.Name, message.DeviceId, message.Text, message.State, Logo = (long)message.Logo, now, windowStart, limit = (long)limit },
+            transaction, ct));
+        await transaction.CommitAsync(ct);
+        return inserted == 1;
+    }
 
     public Task<IReadOnlyList<MessageRow>> LatestMessagesAsync(long since, int limit, CancellationToken ct) =>
         QueryAsync<MessageRow>("""

@@ -1,7 +1,7 @@
 namespace Tarvo.Server;
 
 /// <summary>How a game server runs. Secrets come from the command line or the environment, never the code.</summary>
-public sealed class GameServerOptions
+public sealed record GameServerOptions
 {
     /// <summary>Folder of the SQLite database; created when missing. Unused with PostgreSQL.</summary>
     public required string DataDir { get; init; }

@@ -12,7 +12,7 @@ public sealed class PresencePruning(IGameStore store)
     public static readonly TimeSpan KeptFor = TimeSpan.FromMinutes(5);
     private static readonly long Every = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
 
-    private long _last = long.MinValue;
+    private long _last;
 
     public async Task AfterRecordAsync(long now, CancellationToken ct)
     {

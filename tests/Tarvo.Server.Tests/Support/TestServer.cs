@@ -23,16 +23,18 @@ public sealed class TestServer : IAsyncDisposable
     public ManualClock Clock { get; }
     public HttpClient Http { get; }
 
-    public static async Task<TestServer> StartAsync(string backend, int messagesPerMinute = 6)
+    public static async Task<TestServer> StartAsync(string backend, int messagesPerMinute = 6, Func<GameServerOptions, GameServerOptions>? configure = null)
     {
         var database = await Backends.CreateAsync(backend);
-        return await StartAsync(database, new ManualClock(Start), ownsDatabase: true, messagesPerMinute);
+        return await StartAsync(database, new ManualClock(Start), ownsDatabase: true, messagesPerMinute, configure);
     }
 
     /// <summary>A server on an existing database, as a second process would run.</summary>
-    public static async Task<TestServer> StartAsync(TestDatabase database, ManualClock clock, bool ownsDatabase = false, int messagesPerMinute = 6)
+    public static async Task<TestServer> StartAsync(TestDatabase database, ManualClock clock, bool ownsDatabase = false, int messagesPerMinute = 6,
+        Func<GameServerOptions, GameServerOptions>? configure = null)
     {
-        var server = await GameServer.StartAsync(Options(database, clock, messagesPerMinute));
+        var options = Options(database, clock, messagesPerMinute);
+        var server = await GameServer.StartAsync(configure is null ? options : configure(options));
         return new TestServer(server, ownsDatabase ? database : null, clock);
     }
 

@@ -18,10 +18,11 @@ public sealed class MenuHost : IDisposable
     public const string SocialScene = "Social";
     public const float Dt = 0.05f;
 
-    public MenuHost(string serverBase, IPreferenceStore? prefs = null, string deviceId = "device-1", string? probe = null, string version = "1.0.0")
+    public MenuHost(string serverBase, IPreferenceStore? prefs = null, string deviceId = "device-1", string? probe = null, string version = "1.0.0",
+        TimeSpan? httpTimeout = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Host = new HeadlessHost(prefs, new FakeDevice(deviceId)) { FrameTime = Dt };
+        Host = new HeadlessHost(prefs, new FakeDevice(deviceId), httpTimeout) { FrameTime = Dt };
         Config = new GameConfig { ServerBase = serverBase, ProbeUrl = probe, DataDir = Path.GetTempPath(), GameVersion = version };
         GameScenes.Register(Host.Engine, Config);
         Host.Engine.Scenes.Register(SocialScene, e =>

@@ -33,7 +33,7 @@ public sealed class NameTests
     [InlineData(" TarvoTeam")]
     [InlineData("Tarvo\u200BTeam")] // zero-width space
     [InlineData("Tarvo\u2060Team")] // word joiner
-    [InlineData("\u202EmaeToVraT")] // right-to-left override: shows as "TarvoTeam"
+    [InlineData("\u202EmaeTovraT")] // right-to-left override: shows as "TarvoTeam"
     [InlineData("\u2067TarvoTeam\u2069")] // isolates
     [InlineData("Tarvo\u200FTeam")] // right-to-left mark
     [InlineData("\uFEFFTarvoTeam")] // byte order mark

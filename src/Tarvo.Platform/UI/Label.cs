@@ -22,8 +22,25 @@ public class Label : Widget
         Color = Theme.Text;
     }
 
+    /// <summary>
+    /// The text came from outside (a server, another player): it is drawn as one isolated run whose
+    /// direction controls are ignored, so it cannot reorder itself or anything around it. What was
+    /// set is kept as it is.
+    /// </summary>
+    public bool FromOutside;
+
     /// <summary>The text handed to the shaper (for a right-to-left label, the raw text).</summary>
-    internal virtual string SourceText => text;
+    internal virtual string SourceText => Shaped(text);
+
+    private (string Set, string Isolated) isolated = ("", "");
+
+    /// <summary><paramref name="set"/> as it goes to the shaper; the isolated form is kept, so drawing each frame costs nothing.</summary>
+    private protected string Shaped(string set)
+    {
+        if (!FromOutside) return set;
+        if (!ReferenceEquals(isolated.Set, set)) isolated = (set, Tarvo.Platform.UI.Text.DirectionIsolation.Isolate(set));
+        return isolated.Isolated;
+    }
     internal virtual bool RightToLeft => false;
 
     internal override void Draw(UiDrawContext ctx, RectF rect) =>

@@ -4,7 +4,7 @@ namespace Tarvo.Platform.UI;
 /// A right-to-left label for Persian text. Setting <see cref="Text"/> takes the raw text; reading it
 /// back gives the display form (<see cref="RtlText.DisplayForm"/>: wrapped at this label's width and
 /// font size, shaped and in visual order), which differs from the raw text for Persian.
-/// <see cref="RawText"/> gives what was set. Drawing always starts from the raw text.
+/// <see cref="RawText"/> gives what was set. Drawing always starts from the raw text (isolated when <see cref="Label.FromOutside"/>).
 /// </summary>
 public class RtlLabel : Label
 {
@@ -18,9 +18,10 @@ public class RtlLabel : Label
         get
         {
             var width = Wrap ? WrapWidth : float.PositiveInfinity;
-            if (lastDisplay is { } d && d.Raw == raw && d.Width == width && d.Size == FontSize) return d.Display;
-            var display = RtlText.DisplayForm(raw, width, FontSize);
-            lastDisplay = (raw, width, FontSize, display);
+            var source = SourceText;
+            if (lastDisplay is { } d && d.Raw == source && d.Width == width && d.Size == FontSize) return d.Display;
+            var display = RtlText.DisplayForm(source, width, FontSize);
+            lastDisplay = (source, width, FontSize, display);
             return display;
         }
         set => raw = value ?? "";
@@ -28,7 +29,7 @@ public class RtlLabel : Label
 
     public RtlLabel() => Align = TextAlign.Right;
 
-    internal override string SourceText => raw;
+    internal override string SourceText => Shaped(raw);
     internal override bool RightToLeft => true;
 
     private float WrapWidth => IsAttached ? CanvasRect.W : Rect.Size.X;

@@ -27,6 +27,7 @@ public static class SocialSection
         var addresses = ctx.Config.Addresses;
         var online = Ui.RtlLabel(canvas, "OnlineCount", UiRect.At(0.5f, 0, 0, 20, 420, 40), ONUSMGR.Caption + "-", 22);
         online.Align = TextAlign.Center;
+        online.FromOutside = true; // the count is the server's text
 
         var wallButton = Ui.Button(canvas, "WallButton", UiRect.At(1, 0, -24, 148, 200, 48), "پیام‌ها (F3)");
         var topButton = Ui.Button(canvas, "TopButton", UiRect.At(1, 0, -24, 206, 200, 48), "برترین‌ها (F4)");
@@ -36,6 +37,7 @@ public static class SocialSection
         ButtonKey.Bind(newsButton, Key.F6);
         var badge = Ui.Panel(wallButton.GameObject, "Badge", UiRect.At(0, 0, -14, -10, 40, 28), Color.FromHex("#E53E3E"));
         var count = Ui.Label(badge.GameObject, "Count", UiRect.Fill(), "", 18);
+        count.FromOutside = true;
         badge.GameObject.SetActive(false);
         new GameObject("OnlineCounter").Add<ONUSMGR>(m =>
         {

@@ -43,7 +43,8 @@ public sealed record GameServerOptions
     public int? MaxConnections { get; init; }
 
     /// <summary>Open connections one network address may hold; trusted proxies are not counted.</summary>
-    public int MaxConnectionsPerAddress { get; init; } = 256;
+    public int MaxConnectionsPerAddress { get; init; } = DefaultMaxConnectionsPerAddress;
+    public const int DefaultMaxConnectionsPerAddress = 256;
 
     /// <summary>
     /// Addresses (or networks such as "10.0.0.0/8") of reverse proxies whose X-Forwarded-For and

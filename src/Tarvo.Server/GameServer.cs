@@ -74,6 +74,8 @@ public sealed class GameServer : IAsyncDisposable
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
+        var gate = new ConnectionGate(ConnectionLimits.Cap(options, server.Store.MaxOpenFiles), options.MaxConnectionsPerAddress, server.Proxies);
+        ConnectionLimits.Gate(builder.Services, gate);
         builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -83,8 +85,7 @@ public sealed class GameServer : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(240, TimeSpan.FromSeconds(5));
-            ConnectionLimits.Apply(kestrel, ConnectionLimits.Cap(options, server.Store.MaxOpenFiles),
-                new ConnectionGate(options.MaxConnectionsPerAddress, server.Proxies));
+            ConnectionLimits.Apply(kestrel, gate);
             if (certificate is not null) kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
         builder.Services.AddRateLimiter(limiter =>

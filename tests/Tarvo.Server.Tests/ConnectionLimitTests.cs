@@ -34,37 +34,39 @@ public sealed class ConnectionLimitTests
         }
     }
 
+    /// <summary>True when the server closes the connection within a few seconds.</summary>
+    private static async Task<bool> ClosedByServerAsync(TcpClient client)
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+            return await client.GetStream().ReadAsync(new byte[1], timeout.Token) == 0;
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public async Task A_flood_of_idle_connections_past_the_open_file_limit_leaves_the_server_up_and_answering()
     {
-        // 512 open files for the whole process (the runtime holds about 200 itself); the flood asks for 600 connections.
-        await using var server = await ServerProcess.StartAsync(openFileLimit: 512);
+        const int openFiles = 512; // for the whole process; the runtime holds about 200 of them itself
+        await using var server = await ServerProcess.StartAsync(openFileLimit: openFiles);
         using var kept = await TryConnectAsync(server.BaseAddress) ?? throw new InvalidOperationException("no first connection");
         Assert.StartsWith("HTTP/1.1 200", await HealthAsync(kept.GetStream(), TimeSpan.FromSeconds(10)));
 
-        var flood = (await Task.WhenAll(Enumerable.Range(0, 600).Select(_ => TryConnectAsync(server.BaseAddress))))
-            .OfType<TcpClient>().ToList();
+        var flood = (await Task.WhenAll(Enumerable.Range(0, 600).Select(_ => TryConnectAsync(server.BaseAddress)))).OfType<TcpClient>().ToList();
         try
         {
-            // The connections past the cap are closed by the server at once, not left to pile up.
-            var closed = await Task.WhenAll(flood.Select(async c =>
-            {
-                try
-                {
-                    using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-                    return await c.GetStream().ReadAsync(new byte[1], timeout.Token) == 0;
-                }
-                catch (Exception e) when (e is IOException or SocketException)
-                {
-                    return true;
-                }
-                catch (OperationCanceledException)
-                {
-                    return false;
-                }
-            }));
+            // Give the server time to take what it will; past its cap the rest wait unaccepted.
+            await Task.WhenAll(flood.Take(50).Select(ClosedByServerAsync));
             Assert.False(server.HasExited, server.Output);
-            Assert.True(closed.Count(c => c) >= 600 - 512, $"only {closed.Count(c => c)} of {flood.Count} flood connections were refused");
+            Assert.InRange(server.OpenFiles, 1, openFiles - 32);
             Assert.StartsWith("HTTP/1.1 200", await HealthAsync(kept.GetStream(), TimeSpan.FromSeconds(10)));
         }
         finally
@@ -76,5 +78,23 @@ public sealed class ConnectionLimitTests
         using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
         Assert.Equal("ok", await http.GetStringAsync("/health"));
         Assert.False(server.HasExited, server.Output);
+    }
+
+    [Fact]
+    public async Task One_address_holds_only_its_share_of_connections()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite, configure: o => o with { MaxConnectionsPerAddress = 8 });
+        var sockets = (await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => TryConnectAsync(server.Server.BaseAddress)))).OfType<TcpClient>().ToList();
+        try
+        {
+            var closed = await Task.WhenAll(sockets.Select(ClosedByServerAsync));
+            Assert.Equal(12, closed.Count(c => c));
+            var open = sockets.Where((_, i) => !closed[i]).ToList();
+            Assert.All(await Task.WhenAll(open.Select(s => HealthAsync(s.GetStream(), TimeSpan.FromSeconds(10)))), line => Assert.StartsWith("HTTP/1.1 200", line));
+        }
+        finally
+        {
+            sockets.ForEach(s => s.Dispose());
+        }
     }
 }

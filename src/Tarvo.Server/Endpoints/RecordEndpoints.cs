@@ -55,8 +55,9 @@ public static class RecordEndpoints
         }
 
         // Unregistered players count as online too; only their presence is kept.
-        await store.TouchPresenceAsync(deviceId, name, now, ct);
-        server.Cache.Invalidate(OnlineCacheKey);
+        // The count changes only when a device comes online; a thousand records a second must not empty its cache.
+        if (!await store.TouchPresenceAsync(deviceId, name, now, now - (long)OnlineWindow.TotalMilliseconds, ct))
+            server.Cache.Invalidate(OnlineCacheKey);
         await server.Presence.AfterRecordAsync(now, ct);
         return Replies.Text("ok");
     }

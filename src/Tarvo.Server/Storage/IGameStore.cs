@@ -34,7 +34,8 @@ public interface IGameStore : IAsyncDisposable
 
     Task UpdateUserAsync(string name, UserStats stats, long now, string remoteAddress, CancellationToken ct);
 
-    Task TouchPresenceAsync(string deviceId, string name, long now, CancellationToken ct);
+    /// <summary>Marks the device online now; true when it already was (seen since <paramref name="onlineSince"/>), so the count is unchanged.</summary>
+    Task<bool> TouchPresenceAsync(string deviceId, string name, long now, long onlineSince, CancellationToken ct);
     Task<long> CountOnlineAsync(long since, CancellationToken ct);
     /// <summary>Drops presence older than <paramref name="before"/>; the number of rows dropped.</summary>
     Task<int> PrunePresenceAsync(long before, CancellationToken ct);

@@ -71,11 +71,20 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
             WHERE name = @name
             """, new { name, stats.Money, stats.TopMoney, stats.PhoneModel, stats.Installer, Logo = (long)stats.Logo, now, remoteAddress }, ct);
 
-    public Task TouchPresenceAsync(string deviceId, string name, long now, CancellationToken ct) =>
-        ExecuteAsync("""
+    public async Task<bool> TouchPresenceAsync(string deviceId, string name, long now, long onlineSince, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenAsync(ct);
+        // The usual case, a player online already, is one update.
+        if (await connection.ExecuteAsync(Command("""
+                UPDATE presence SET name = @name, last_seen = @now WHERE device_id = @deviceId AND last_seen >= @onlineSince
+                """, new { deviceId, name, now, onlineSince }, null, ct)) == 1)
+            return true;
+        await connection.ExecuteAsync(Command("""
             INSERT INTO presence (device_id, name, last_seen) VALUES (@deviceId, @name, @now)
             ON CONFLICT (device_id) DO UPDATE SET name = excluded.name, last_seen = excluded.last_seen
-            """, new { deviceId, name, now }, ct);
+            """, new { deviceId, name, now }, null, ct));
+        return false;
+    }
 
     public Task<long> CountOnlineAsync(long since, CancellationToken ct) =>
         ScalarAsync("SELECT COUNT(*) FROM presence WHERE last_seen >= @since", new { since }, ct);

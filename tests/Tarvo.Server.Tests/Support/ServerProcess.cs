@@ -23,6 +23,9 @@ public sealed partial class ServerProcess : IAsyncDisposable
     public Uri BaseAddress { get; }
     public bool HasExited => _process.HasExited;
 
+    /// <summary>Files the process holds open now.</summary>
+    public int OpenFiles => Directory.GetFileSystemEntries($"/proc/{_process.Id}/fd").Length;
+
     public string Output
     {
         get

@@ -45,8 +45,10 @@ public static class CapacityRun
             recorder.Clear();
             var from = Stopwatch.GetTimestamp();
             await Task.Delay(TimeSpan.FromSeconds(window));
-            var figures = recorder.Between(from, Stopwatch.GetTimestamp());
+            var to = Stopwatch.GetTimestamp();
+            var figures = recorder.Between(from, to);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{players,7}  {figures}  {Uptime()}"));
+            Console.WriteLine($"         p99 ms by request: {recorder.TailByPath(from, to)}");
             if (figures.P99 < TargetP99 && figures.Failed == 0 && figures.Busy == 0) held = players;
             if (figures.P99 > 20 * TargetP99 || figures.Failed > figures.Requests / 100) break; // well past capacity
         }

@@ -25,7 +25,7 @@ public sealed class SimulatedPlayer(HttpClient http, Recorder recorder, int inde
         await Pause(TimeSpan.FromMilliseconds(Random.Shared.Next(10_000)), stop);
         while (!stop.IsCancellationRequested)
         {
-            _ = SendAsync(() => http.PostAsync("/record", RecordForm()));
+            _ = SendAsync("/record", () => http.PostAsync("/record", RecordForm()));
             await Pause(TimeSpan.FromSeconds(10), stop);
         }
     }
@@ -35,8 +35,8 @@ public sealed class SimulatedPlayer(HttpClient http, Recorder recorder, int inde
         await Pause(TimeSpan.FromMilliseconds(Random.Shared.Next(5_000)), stop);
         while (!stop.IsCancellationRequested)
         {
-            await SendAsync(() => http.GetAsync("/online"));
-            await SendAsync(() => http.GetAsync("/messages/count"));
+            await SendAsync("/online", () => http.GetAsync("/online"));
+            await SendAsync("/messages/count", () => http.GetAsync("/messages/count"));
             await Pause(TimeSpan.FromSeconds(5), stop);
         }
     }
@@ -46,23 +46,23 @@ public sealed class SimulatedPlayer(HttpClient http, Recorder recorder, int inde
         await Pause(TimeSpan.FromMilliseconds(Random.Shared.Next(1_000)), stop);
         while (!stop.IsCancellationRequested)
         {
-            _ = SendAsync(() => http.GetAsync("/messages"));
+            _ = SendAsync("/messages", () => http.GetAsync("/messages"));
             await Pause(TimeSpan.FromSeconds(1), stop);
         }
     }
 
-    private async Task SendAsync(Func<Task<HttpResponseMessage>> send)
+    private async Task SendAsync(string path, Func<Task<HttpResponseMessage>> send)
     {
         var start = Stopwatch.GetTimestamp();
         try
         {
             using var response = await send();
             await response.Content.ReadAsByteArrayAsync();
-            recorder.Add(start, (int)response.StatusCode);
+            recorder.Add(start, (int)response.StatusCode, path);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            recorder.Add(start, 0);
+            recorder.Add(start, 0, path);
         }
     }
 

@@ -42,22 +42,22 @@ public static class RecordEndpoints
         var user = await store.GetUserAsync(name, ct);
         var now = server.Now;
         var address = RemoteAddress.Of(context);
+        UserStats? verified = null;
         if (user is not null && password.Length > 0)
         {
             var owned = await ClaimAsync(server, user, deviceId, password, address, ct);
             if (owned is not null) return owned;
-            var stats = new UserStats(Math.Max(money, 0), Math.Max(topMoney, 0), phoneModel, installer, logo);
-            await store.UpdateUserAsync(name, stats, now, address, ct);
+            verified = new UserStats(Math.Max(money, 0), Math.Max(topMoney, 0), phoneModel, installer, logo);
         }
         else if (user is { IsBound: true })
         {
             return Replies.Forbidden("this name belongs to another player");
         }
 
-        // Unregistered players count as online too; only their presence is kept.
-        // The count changes only when a device comes online; a thousand records a second must not empty its cache.
-        if (!await store.TouchPresenceAsync(deviceId, name, now, now - (long)OnlineWindow.TotalMilliseconds, ct))
-            server.Cache.Invalidate(OnlineCacheKey);
+        // Unregistered players count as online too; only their presence is kept. The online count is
+        // left to its one-second cache: thousands of records a second (all of them new after an outage)
+        // must not turn every poll of it into a count.
+        await store.SaveRecordAsync(new RecordVisit(deviceId, name, now, verified, address), ct);
         await server.Presence.AfterRecordAsync(now, ct);
         return Replies.Text("ok");
     }

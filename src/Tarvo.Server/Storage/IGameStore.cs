@@ -32,10 +32,9 @@ public interface IGameStore : IAsyncDisposable
 
     Task SetPasswordTagAsync(string name, string passwordTag, CancellationToken ct);
 
-    Task UpdateUserAsync(string name, UserStats stats, long now, string remoteAddress, CancellationToken ct);
 
-    /// <summary>Marks the device online now; true when it already was (seen since <paramref name="onlineSince"/>), so the count is unchanged.</summary>
-    Task<bool> TouchPresenceAsync(string deviceId, string name, long now, long onlineSince, CancellationToken ct);
+    /// <summary>Stores what an accepted user record brings, in one transaction: the device's presence and, for a verified record, the user's values.</summary>
+    Task SaveRecordAsync(RecordVisit visit, CancellationToken ct);
     Task<long> CountOnlineAsync(long since, CancellationToken ct);
     /// <summary>Drops presence older than <paramref name="before"/>; the number of rows dropped.</summary>
     Task<int> PrunePresenceAsync(long before, CancellationToken ct);

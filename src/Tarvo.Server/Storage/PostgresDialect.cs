@@ -31,6 +31,9 @@ public sealed class PostgresDialect : ISqlDialect
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
+    // Row locks let writers run side by side.
+    public Task<DbConnection> OpenForWriteAsync(CancellationToken ct) => OpenAsync(ct);
+
     public Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         connection.ExecuteAsync(new CommandDefinition(
             "SELECT pg_advisory_xact_lock(@key)", new { key = SchemaLockKey }, transaction, cancellationToken: ct));
@@ -40,6 +43,8 @@ public sealed class PostgresDialect : ISqlDialect
             "SELECT pg_advisory_xact_lock(@lockClass, hashtext(@key))", new { lockClass = KeyLockClass, key }, transaction, cancellationToken: ct));
 
     public int MaxOpenFiles { get; }
+
+    public bool SingleWriter => false;
 
     private static NpgsqlConnectionStringBuilder WithPoolSize(string connectionString)
     {

@@ -25,6 +25,9 @@ public sealed class UserRow
 /// <summary>The values of one user record upload, already validated.</summary>
 public sealed record UserStats(long Money, long TopMoney, string PhoneModel, string Installer, int Logo);
 
+/// <summary>An accepted user record: presence for the device, and the user's values when its password was checked.</summary>
+public sealed record RecordVisit(string DeviceId, string Name, long Now, UserStats? Verified, string RemoteAddress);
+
 public sealed class MessageRow
 {
     public long Id { get; init; }

@@ -4,13 +4,22 @@ using Dapper;
 namespace Tarvo.Server.Storage;
 
 /// <summary>The one store: the same parameterised SQL on SQLite and PostgreSQL.</summary>
-public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
+public sealed class SqlGameStore : IGameStore
 {
+    private readonly ISqlDialect dialect;
+    private readonly RecordBatcher? records;
+
+    public SqlGameStore(ISqlDialect dialect)
+    {
+        this.dialect = dialect;
+        if (dialect.SingleWriter) records = new RecordBatcher(dialect, WriteRecordAsync);
+    }
+
     public int MaxOpenFiles => dialect.MaxOpenFiles;
 
     public async Task MigrateAsync(CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var connection = await dialect.OpenForWriteAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await dialect.LockSchemaAsync(connection, transaction, ct);
         await connection.ExecuteAsync(Command(
@@ -62,28 +71,36 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
     public Task SetPasswordTagAsync(string name, string passwordTag, CancellationToken ct) =>
         ExecuteAsync("UPDATE users SET password_tag = @passwordTag WHERE name = @name", new { name, passwordTag }, ct);
 
-    public Task UpdateUserAsync(string name, UserStats stats, long now, string remoteAddress, CancellationToken ct) =>
-        ExecuteAsync("""
-            UPDATE users SET money = @Money,
-                top_money = CASE WHEN top_money > @TopMoney THEN top_money ELSE @TopMoney END,
-                phone_model = @PhoneModel, installer = @Installer, logo = @Logo,
-                verified_at = @now, verified_address = @remoteAddress
-            WHERE name = @name
-            """, new { name, stats.Money, stats.TopMoney, stats.PhoneModel, stats.Installer, Logo = (long)stats.Logo, now, remoteAddress }, ct);
-
-    public async Task<bool> TouchPresenceAsync(string deviceId, string name, long now, long onlineSince, CancellationToken ct)
+    public async Task SaveRecordAsync(RecordVisit visit, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
-        // The usual case, a player online already, is one update.
-        if (await connection.ExecuteAsync(Command("""
-                UPDATE presence SET name = @name, last_seen = @now WHERE device_id = @deviceId AND last_seen >= @onlineSince
-                """, new { deviceId, name, now, onlineSince }, null, ct)) == 1)
-            return true;
+        if (records is not null)
+        {
+            await records.SaveAsync(visit);
+            return;
+        }
+        await using var connection = await dialect.OpenForWriteAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await WriteRecordAsync(connection, transaction, visit);
+        await transaction.CommitAsync(ct);
+    }
+
+    private static async Task WriteRecordAsync(DbConnection connection, DbTransaction transaction, RecordVisit visit)
+    {
+        if (visit.Verified is { } stats)
+        {
+            await connection.ExecuteAsync(Command("""
+                UPDATE users SET money = @Money,
+                    top_money = CASE WHEN top_money > @TopMoney THEN top_money ELSE @TopMoney END,
+                    phone_model = @PhoneModel, installer = @Installer, logo = @Logo,
+                    verified_at = @Now, verified_address = @RemoteAddress
+                WHERE name = @Name
+                """, new { visit.Name, stats.Money, stats.TopMoney, stats.PhoneModel, stats.Installer, Logo = (long)stats.Logo, visit.Now, visit.RemoteAddress },
+                transaction, CancellationToken.None));
+        }
         await connection.ExecuteAsync(Command("""
-            INSERT INTO presence (device_id, name, last_seen) VALUES (@deviceId, @name, @now)
+            INSERT INTO presence (device_id, name, last_seen) VALUES (@DeviceId, @Name, @Now)
             ON CONFLICT (device_id) DO UPDATE SET name = excluded.name, last_seen = excluded.last_seen
-            """, new { deviceId, name, now }, null, ct));
-        return false;
+            """, new { visit.DeviceId, visit.Name, visit.Now }, transaction, CancellationToken.None));
     }
 
     public Task<long> CountOnlineAsync(long since, CancellationToken ct) =>
@@ -111,7 +128,7 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
 
     public async Task<bool> AddMessageAsync(NewMessage message, long now, long windowStart, int limit, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var connection = await dialect.OpenForWriteAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         // Without the lock two posts of one device could both count below the limit on PostgreSQL.
         await dialect.LockKeyAsync(connection, transaction, "post:" + message.DeviceId, ct);
@@ -159,7 +176,7 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
 
     public async Task<long> AddNewsAsync(string audience, string newsDate, string text, string author, long now, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var connection = await dialect.OpenForWriteAsync(ct);
         return await connection.ExecuteScalarAsync<long>(Command("""
             INSERT INTO news (audience, news_date, text, author, created_at) VALUES (@audience, @newsDate, @text, @author, @now)
             RETURNING id
@@ -176,14 +193,19 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
             ORDER BY id
             """, new { limit = (long)limit }, ct);
 
-    public ValueTask DisposeAsync() => dialect.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        if (records is not null) await records.DisposeAsync();
+        await dialect.DisposeAsync();
+    }
 
     private static CommandDefinition Command(string sql, object? parameters, DbTransaction? transaction, CancellationToken ct) =>
         new(sql, parameters, transaction, cancellationToken: ct);
 
+    /// <summary>Runs one writing statement.</summary>
     private async Task<int> ExecuteAsync(string sql, object? parameters, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var connection = await dialect.OpenForWriteAsync(ct);
         return await connection.ExecuteAsync(Command(sql, parameters, null, ct));
     }
 

@@ -13,8 +13,14 @@ public sealed class SqliteDialect : ISqlDialect
     public const int MaxConnections = 32;
     private const int FilesPerConnection = 3; // the database, its log and its shared-memory index
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Configured = new();
+
     private readonly string _connectionString;
     private readonly SemaphoreSlim _open = new(MaxConnections);
+
+    // SQLite takes one writer at a time and makes the others sleep and retry in steps of milliseconds;
+    // queueing them here instead keeps a write's wait as short as the writes ahead of it.
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteDialect(string databasePath)
     {
@@ -36,6 +42,8 @@ public sealed class SqliteDialect : ISqlDialect
 
     public int MaxOpenFiles => MaxConnections * FilesPerConnection;
 
+    public bool SingleWriter => true;
+
     public async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         await _open.WaitAsync(ct);
@@ -44,8 +52,9 @@ public sealed class SqliteDialect : ISqlDialect
         try
         {
             await connection.OpenAsync(ct);
-            // Per connection: durable at checkpoints, and wait for a busy writer rather than fail.
-            await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+            // Once per pooled connection: durable at checkpoints, and wait for a busy writer rather than fail.
+            if (Configured.TryAdd(connection.Handle!, true))
+                await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
         }
         catch
         {
@@ -53,6 +62,22 @@ public sealed class SqliteDialect : ISqlDialect
             throw;
         }
         return connection;
+    }
+
+    public async Task<DbConnection> OpenForWriteAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        try
+        {
+            var connection = await OpenAsync(ct);
+            connection.Disposed += (_, _) => _writer.Release();
+            return connection;
+        }
+        catch
+        {
+            _writer.Release();
+            throw;
+        }
     }
 
     // BEGIN IMMEDIATE already holds the write lock, for the schema and for every key.

@@ -19,9 +19,6 @@ public interface ISqlDialect : IAsyncDisposable
     /// <summary>Holds one lock per <paramref name="key"/> until the transaction ends, across processes.</summary>
     Task LockKeyAsync(DbConnection connection, DbTransaction transaction, string key, CancellationToken ct);
 
-    /// <summary>The database has one writer: frequent small writes go in batches.</summary>
-    bool SingleWriter { get; }
-
     /// <summary>Files the database's connection pool may hold open at most, reserved out of the open-file limit.</summary>
     int MaxOpenFiles { get; }
 }

@@ -44,8 +44,6 @@ public sealed class PostgresDialect : ISqlDialect
 
     public int MaxOpenFiles { get; }
 
-    public bool SingleWriter => false;
-
     private static NpgsqlConnectionStringBuilder WithPoolSize(string connectionString)
     {
         var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };

@@ -4,21 +4,22 @@ using System.Threading.Channels;
 namespace Tarvo.Server.Storage;
 
 /// <summary>
-/// Writes accepted user records in batches where the database has a single writer: whatever records
-/// are waiting go in one transaction, so a thousand records a second cost a few commits instead of
-/// a thousand turns at the write lock. Each caller's task ends when its batch is committed.
+/// Writes accepted user records in batches: whatever records are waiting go in one transaction, so a
+/// thousand records a second cost a few commits (and a few turns at SQLite's one write lock) instead
+/// of a thousand. Each caller's task ends when its batch is committed.
 /// </summary>
 internal sealed class RecordBatcher : IAsyncDisposable
 {
-    private const int MaxBatch = 512;
+    private const int MaxBatch = 256;
+    private const string DeadlockDetected = "40P01";
 
     private readonly Channel<(RecordVisit Visit, TaskCompletionSource Done)> _waiting =
         Channel.CreateUnbounded<(RecordVisit, TaskCompletionSource)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ISqlDialect _dialect;
-    private readonly Func<DbConnection, DbTransaction, RecordVisit, Task> _write;
+    private readonly Func<DbConnection, DbTransaction, IReadOnlyList<RecordVisit>, Task> _write;
     private readonly Task _loop;
 
-    public RecordBatcher(ISqlDialect dialect, Func<DbConnection, DbTransaction, RecordVisit, Task> write)
+    public RecordBatcher(ISqlDialect dialect, Func<DbConnection, DbTransaction, IReadOnlyList<RecordVisit>, Task> write)
     {
         _dialect = dialect;
         _write = write;
@@ -39,19 +40,34 @@ internal sealed class RecordBatcher : IAsyncDisposable
         {
             batch.Clear();
             while (batch.Count < MaxBatch && _waiting.Reader.TryRead(out var item)) batch.Add(item);
-            try
+            var visits = batch.Select(b => b.Visit).ToList();
+            for (var attempt = 1; ; attempt++)
             {
-                await using var connection = await _dialect.OpenForWriteAsync(CancellationToken.None);
-                await using var transaction = await connection.BeginTransactionAsync();
-                foreach (var (visit, _) in batch) await _write(connection, transaction, visit);
-                await transaction.CommitAsync();
-                foreach (var (_, done) in batch) done.TrySetResult();
-            }
-            catch (Exception e)
-            {
-                foreach (var (_, done) in batch) done.TrySetException(e);
+                try
+                {
+                    await WriteAsync(visits);
+                    foreach (var (_, done) in batch) done.TrySetResult();
+                    break;
+                }
+                // Another process's batch took the same rows in the other order; PostgreSQL rolled this one back.
+                catch (DbException e) when (e.SqlState == DeadlockDetected && attempt < 3)
+                {
+                }
+                catch (Exception e)
+                {
+                    foreach (var (_, done) in batch) done.TrySetException(e);
+                    break;
+                }
             }
         }
+    }
+
+    private async Task WriteAsync(IReadOnlyList<RecordVisit> visits)
+    {
+        await using var connection = await _dialect.OpenForWriteAsync(CancellationToken.None);
+        await using var transaction = await connection.BeginTransactionAsync();
+        await _write(connection, transaction, visits);
+        await transaction.CommitAsync();
     }
 
     public async ValueTask DisposeAsync()

@@ -7,12 +7,12 @@ namespace Tarvo.Server.Storage;
 public sealed class SqlGameStore : IGameStore
 {
     private readonly ISqlDialect dialect;
-    private readonly RecordBatcher? records;
+    private readonly RecordBatcher records;
 
     public SqlGameStore(ISqlDialect dialect)
     {
         this.dialect = dialect;
-        if (dialect.SingleWriter) records = new RecordBatcher(dialect, WriteRecordAsync);
+        records = new RecordBatcher(dialect, WriteRecordsAsync);
     }
 
     public int MaxOpenFiles => dialect.MaxOpenFiles;
@@ -71,36 +71,59 @@ public sealed class SqlGameStore : IGameStore
     public Task SetPasswordTagAsync(string name, string passwordTag, CancellationToken ct) =>
         ExecuteAsync("UPDATE users SET password_tag = @passwordTag WHERE name = @name", new { name, passwordTag }, ct);
 
-    public async Task SaveRecordAsync(RecordVisit visit, CancellationToken ct)
-    {
-        if (records is not null)
-        {
-            await records.SaveAsync(visit);
-            return;
-        }
-        await using var connection = await dialect.OpenForWriteAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        await WriteRecordAsync(connection, transaction, visit);
-        await transaction.CommitAsync(ct);
-    }
+    public Task SaveRecordAsync(RecordVisit visit, CancellationToken ct) => records.SaveAsync(visit);
 
-    private static async Task WriteRecordAsync(DbConnection connection, DbTransaction transaction, RecordVisit visit)
+    /// <summary>
+    /// One batch of records in two statements: the verified users' values, then the presence rows. Only
+    /// placeholders are put together here; every value is a parameter.
+    /// </summary>
+    private static async Task WriteRecordsAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<RecordVisit> visits)
     {
-        if (visit.Verified is { } stats)
+        // A user or device that sent twice in one batch keeps its latest values and its highest top cash.
+        var users = visits.Where(v => v.Verified is not null).GroupBy(v => v.Name, StringComparer.Ordinal)
+            .Select(g => (Visit: g.Last(), TopMoney: g.Max(v => v.Verified!.TopMoney))).OrderBy(u => u.Visit.Name, StringComparer.Ordinal).ToList();
+        if (users.Count > 0)
         {
-            await connection.ExecuteAsync(Command("""
-                UPDATE users SET money = @Money,
-                    top_money = CASE WHEN top_money > @TopMoney THEN top_money ELSE @TopMoney END,
-                    phone_model = @PhoneModel, installer = @Installer, logo = @Logo,
-                    verified_at = @Now, verified_address = @RemoteAddress
-                WHERE name = @Name
-                """, new { visit.Name, stats.Money, stats.TopMoney, stats.PhoneModel, stats.Installer, Logo = (long)stats.Logo, visit.Now, visit.RemoteAddress },
-                transaction, CancellationToken.None));
+            var parameters = new DynamicParameters();
+            var rows = new List<string>(users.Count);
+            for (var i = 0; i < users.Count; i++)
+            {
+                var (visit, topMoney) = users[i];
+                var stats = visit.Verified!;
+                rows.Add($"(@n{i}, @m{i}, @t{i}, @p{i}, @s{i}, @l{i}, @w{i}, @a{i})");
+                parameters.Add($"n{i}", visit.Name);
+                parameters.Add($"m{i}", stats.Money);
+                parameters.Add($"t{i}", topMoney);
+                parameters.Add($"p{i}", stats.PhoneModel);
+                parameters.Add($"s{i}", stats.Installer);
+                parameters.Add($"l{i}", (long)stats.Logo);
+                parameters.Add($"w{i}", visit.Now);
+                parameters.Add($"a{i}", visit.RemoteAddress);
+            }
+            await connection.ExecuteAsync(Command($"""
+                WITH v (name, money, top_money, phone_model, installer, logo, seen, address) AS (VALUES {string.Join(", ", rows)})
+                UPDATE users SET money = v.money,
+                    top_money = CASE WHEN users.top_money > v.top_money THEN users.top_money ELSE v.top_money END,
+                    phone_model = v.phone_model, installer = v.installer, logo = v.logo,
+                    verified_at = v.seen, verified_address = v.address
+                FROM v WHERE users.name = v.name
+                """, parameters, transaction, CancellationToken.None));
         }
-        await connection.ExecuteAsync(Command("""
-            INSERT INTO presence (device_id, name, last_seen) VALUES (@DeviceId, @Name, @Now)
+
+        var devices = visits.GroupBy(v => v.DeviceId, StringComparer.Ordinal).Select(g => g.Last()).OrderBy(v => v.DeviceId, StringComparer.Ordinal).ToList();
+        var presence = new DynamicParameters();
+        var values = new List<string>(devices.Count);
+        for (var i = 0; i < devices.Count; i++)
+        {
+            values.Add($"(@d{i}, @n{i}, @w{i})");
+            presence.Add($"d{i}", devices[i].DeviceId);
+            presence.Add($"n{i}", devices[i].Name);
+            presence.Add($"w{i}", devices[i].Now);
+        }
+        await connection.ExecuteAsync(Command($"""
+            INSERT INTO presence (device_id, name, last_seen) VALUES {string.Join(", ", values)}
             ON CONFLICT (device_id) DO UPDATE SET name = excluded.name, last_seen = excluded.last_seen
-            """, new { visit.DeviceId, visit.Name, visit.Now }, transaction, CancellationToken.None));
+            """, presence, transaction, CancellationToken.None));
     }
 
     public Task<long> CountOnlineAsync(long since, CancellationToken ct) =>
@@ -195,7 +218,7 @@ public sealed class SqlGameStore : IGameStore
 
     public async ValueTask DisposeAsync()
     {
-        if (records is not null) await records.DisposeAsync();
+        await records.DisposeAsync();
         await dialect.DisposeAsync();
     }
 

@@ -42,8 +42,6 @@ public sealed class SqliteDialect : ISqlDialect
 
     public int MaxOpenFiles => MaxConnections * FilesPerConnection;
 
-    public bool SingleWriter => true;
-
     public async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         await _open.WaitAsync(ct);

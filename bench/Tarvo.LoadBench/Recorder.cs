@@ -28,18 +28,22 @@ public sealed class Recorder
             (to - from) / (double)Stopwatch.Frequency,
             Percentile(answered, 50),
             Percentile(picked.Select(s => s.Ticks).Order().ToList(), 99),
-            picked.Count(s => s.Status == 503),
-            picked.Count(s => s.Status == 0 || (s.Status >= 400 && s.Status != 503)));
+            picked.Count(s => s.Status is 503 or 429),
+            picked.Count(s => s.Status == 0 || (s.Status >= 400 && s.Status is not (503 or 429))));
     }
 
     private static double Percentile(List<long> sorted, double p) =>
         sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p / 100 * sorted.Count) - 1)] * 1000.0 / Stopwatch.Frequency;
 }
 
-/// <summary>One window's figures: p99 is over every request sent in it, answered or not.</summary>
+/// <summary>
+/// One window's figures: p99 is over every request sent in it, answered or not. Busy counts the
+/// answers that ask the game to come again (503 from the full password queue, 429 from the guess
+/// limits); failed counts every other error and every request left unanswered.
+/// </summary>
 public sealed record Figures(int Requests, double Seconds, double P50, double P99, int Busy, int Failed)
 {
-    public static string Header => "requests    req/s   p50 ms   p99 ms   503s  failed";
+    public static string Header => "requests    req/s   p50 ms   p99 ms   busy  failed";
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Requests,8} {Requests / Seconds,8:F0} {P50,8:F2} {P99,8:F2} {Busy,6} {Failed,7}");

@@ -45,7 +45,7 @@ public static class RestartRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{from,3}-{from + 5,-3}  {figures}"));
         }
         var after10 = recorder.Between(start + 2 * tick, start + seconds / 5 * tick);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"from 10 s on: p99 {after10.P99:F1} ms, {after10.Busy} answered 503 (sent again 10 s later by the game); {CapacityRun.Uptime()}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"from 10 s on: p99 {after10.P99:F1} ms, {after10.Busy} answered busy (sent again 10 s later by the game), {after10.Failed} failed; {CapacityRun.Uptime()}"));
         return 0;
     }
 }

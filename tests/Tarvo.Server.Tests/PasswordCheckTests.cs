@@ -1,4 +1,5 @@
 using System.Net;
+using Tarvo.Server.Accounts;
 using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
@@ -30,6 +31,26 @@ public sealed class PasswordCheckTests
             spread.Add(await Players.RecordAsync(server, $"192.0.2.{i + 1}", "victim1", $"spread-{i}", "dev-v"));
         Assert.Equal(30 - 5, spread.Count(s => s == HttpStatusCode.Forbidden));
         Assert.Equal(HttpStatusCode.OK, await Players.RecordAsync(server, Victim, "victim1", "secret-7", "dev-v"));
+    }
+
+    [Fact]
+    public async Task After_a_restart_many_players_behind_one_address_each_get_their_first_record_in()
+    {
+        await using var database = await Backends.CreateAsync(Backends.Sqlite);
+        var clock = new ManualClock(TestServer.Start);
+        const int players = GuessThrottle.PerAddress + 10;
+        await using (var first = await TestServer.StartAsync(database, clock, configure: Players.BehindProxy))
+        {
+            for (var i = 0; i < players; i++)
+            {
+                Assert.Equal("0", await Players.RegisterAsync(first, $"203.0.113.{i + 1}", $"nat{i}"));
+                Assert.Equal(HttpStatusCode.OK, await Players.RecordAsync(first, $"203.0.113.{i + 1}", $"nat{i}", "secret-7", $"dev-{i}"));
+            }
+        }
+        // The same players behind one carrier's address: every first record after the restart is a slow check.
+        await using var second = await TestServer.StartAsync(database, clock, configure: Players.BehindProxy);
+        for (var i = 0; i < players; i++)
+            Assert.Equal(HttpStatusCode.OK, await Players.RecordAsync(second, Victim, $"nat{i}", "secret-7", $"dev-{i}"));
     }
 
     [SkippableTheory]

@@ -3,8 +3,10 @@ namespace Tarvo.Server.Accounts;
 /// <summary>
 /// Counts password guesses before they are checked, in one-minute windows: per name from one
 /// address, per address over all names, and per name over all addresses. A guess past any of the
-/// three is refused without a check, so a burst of guesses costs at most a few slow checks.
-/// Only guesses come here (a remembered correct password never does), so one lock is enough.
+/// three is refused without a check, so a burst of guesses costs at most a few slow checks. A guess
+/// that proves right is taken back, so only wrong ones use up a window: after a restart the players
+/// behind one address each pay one check without locking each other out. Only unremembered
+/// passwords come here, so one lock is enough.
 /// </summary>
 public sealed class GuessThrottle(TimeProvider clock)
 {
@@ -33,7 +35,7 @@ public sealed class GuessThrottle(TimeProvider clock)
         return true;
     }
 
-    /// <summary>Takes back a guess that was counted but never checked.</summary>
+    /// <summary>Takes back a guess that was never checked, or that was right.</summary>
     public void Return(string name, string address)
     {
         lock (_counters)

@@ -57,6 +57,7 @@ public sealed class PasswordVerifier : IDisposable
             return PasswordCheck.Busy;
         }
         if (!valid) return PasswordCheck.Wrong;
+        _throttle.Return(user.Name, address);
         _throttle.Forgive(user.Name, address);
         await RememberAsync(user.Name, tag, ct);
         return PasswordCheck.Valid;

@@ -96,6 +96,7 @@ public sealed class GameServer : IAsyncDisposable
         });
 
         var app = builder.Build();
+        app.Use(new RequestGate(options.MaxRequestsInProgress).InvokeAsync);
         if (server.Proxies.Any) app.UseForwardedHeaders(server.Proxies.HeaderOptions());
         app.UseRateLimiter();
         StartEndpoints.Map(app, server);

@@ -42,6 +42,9 @@ public sealed record GameServerOptions
     /// <summary>Open connections the server keeps at once; null sets it from the process's open-file limit.</summary>
     public int? MaxConnections { get; init; }
 
+    /// <summary>Requests in progress at once; past that a request gets 503 at once instead of waiting behind the others.</summary>
+    public int MaxRequestsInProgress { get; init; } = 2048;
+
     /// <summary>Open connections one network address may hold; trusted proxies are not counted.</summary>
     public int MaxConnectionsPerAddress { get; init; } = DefaultMaxConnectionsPerAddress;
     public const int DefaultMaxConnectionsPerAddress = 256;

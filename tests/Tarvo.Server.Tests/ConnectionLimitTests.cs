@@ -97,4 +97,32 @@ public sealed class ConnectionLimitTests
             sockets.ForEach(s => s.Dispose());
         }
     }
+
+    [Fact]
+    public async Task Past_its_capacity_the_server_answers_503_at_once_and_recovers()
+    {
+        await using var database = await Backends.CreateAsync(Backends.Sqlite);
+        var clock = new ManualClock(TestServer.Start);
+        static GameServerOptions Slow(GameServerOptions o) => o with { PasswordIterations = 2_000_000, PasswordThreads = 1 };
+        await using (var first = await TestServer.StartAsync(database, clock, configure: Slow))
+        {
+            await first.RegisterPlayerAsync("slow1", "secret-7", "dev-1");
+            await first.RegisterPlayerAsync("slow2", "secret-7", "dev-2");
+        }
+        // After a restart two first records hold the server's two places with their slow checks.
+        await using var server = await TestServer.StartAsync(database, clock, configure: o => Slow(o) with { MaxRequestsInProgress = 2 });
+        var records = new[] { server.UploadRecordAsync("slow1", "secret-7", "dev-1"), server.UploadRecordAsync("slow2", "secret-7", "dev-2") };
+        System.Net.Http.HttpResponseMessage? refused = null;
+        while (refused is null && !records.All(r => r.IsCompleted))
+        {
+            var probe = await server.Http.GetAsync("/health");
+            if (probe.StatusCode == System.Net.HttpStatusCode.ServiceUnavailable) refused = probe;
+            else probe.Dispose();
+        }
+        Assert.NotNull(refused);
+        Assert.Equal(TimeSpan.FromSeconds(5), refused.Headers.RetryAfter?.Delta);
+        refused.Dispose();
+        Assert.All(await Task.WhenAll(records), r => Assert.Equal(System.Net.HttpStatusCode.OK, r.Status));
+        Assert.Equal("ok", await server.GetTextAsync("/health"));
+    }
 }

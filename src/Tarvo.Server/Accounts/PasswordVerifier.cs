@@ -56,6 +56,11 @@ public sealed class PasswordVerifier : IDisposable
             _throttle.Return(user.Name, address); // never checked: not a guess
             return PasswordCheck.Busy;
         }
+        catch (OperationCanceledException)
+        {
+            _throttle.Return(user.Name, address); // the client went away before its turn
+            throw;
+        }
         if (!valid) return PasswordCheck.Wrong;
         _throttle.Return(user.Name, address);
         _throttle.Forgive(user.Name, address);

@@ -16,8 +16,6 @@ public sealed class ConnectionGate(int cap, int perAddress, TrustedProxies proxi
     private readonly SemaphoreSlim _places = new(cap, cap);
     private readonly ConcurrentDictionary<IPAddress, int> _open = new();
 
-    public int Cap => cap;
-
     /// <summary>Wraps the transport so that a connection is accepted only with a free place.</summary>
     public IConnectionListenerFactory Listen(IConnectionListenerFactory transport) => new GatedFactory(transport, _places);
 

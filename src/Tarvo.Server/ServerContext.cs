@@ -18,7 +18,7 @@ public sealed class ServerContext
         Settings = new OperatorSettings(store);
         Cache = new ResponseCache(Clock);
         Passwords = new PasswordVerifier(store, Clock, options);
-        Presence = new PresencePruning(store);
+        Presence = new Presence(store, Endpoints.RecordEndpoints.OnlineWindow);
         Proxies = new TrustedProxies(options.TrustedProxies);
     }
 
@@ -29,7 +29,7 @@ public sealed class ServerContext
     public OperatorSettings Settings { get; }
     public ResponseCache Cache { get; }
     public PasswordVerifier Passwords { get; }
-    public PresencePruning Presence { get; }
+    public Presence Presence { get; }
     public TrustedProxies Proxies { get; }
 
     public long Now => Clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -54,10 +54,9 @@ public static class RecordEndpoints
             return Replies.Forbidden("this name belongs to another player");
         }
 
-        // Unregistered players count as online too; only their presence is kept. The online count is
-        // left to its one-second cache: thousands of records a second (all of them new after an outage)
-        // must not turn every poll of it into a count.
+        // Unregistered players count as online too; only their presence is kept.
         await store.SaveRecordAsync(new RecordVisit(deviceId, name, now, verified, address), ct);
+        if (server.Presence.CameOnline(deviceId, now)) server.Cache.Invalidate(OnlineCacheKey);
         await server.Presence.AfterRecordAsync(now, ct);
         return Replies.Text("ok");
     }

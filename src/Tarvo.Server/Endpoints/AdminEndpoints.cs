@@ -104,7 +104,8 @@ public static class AdminEndpoints
         })));
     }
 
-    private static async Task<IResult> WithJson<T>(HttpContext context, Func<T, Task<IResult>> handle) where T : class
+    /// <summary>Reads a small JSON body and hands it on; refuses a wrong type, size or syntax with the reason.</summary>
+    internal static async Task<IResult> WithJson<T>(HttpContext context, Func<T, Task<IResult>> handle) where T : class
     {
         if (context.Request.ContentLength > MaxJsonBytes) return Replies.Refuse(StatusCodes.Status413PayloadTooLarge, "body too large");
         if (context.Request.ContentType?.StartsWith("application/json", StringComparison.OrdinalIgnoreCase) != true)

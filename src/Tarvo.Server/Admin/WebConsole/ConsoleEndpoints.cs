@@ -1,9 +1,9 @@
 using System.Net;
 using System.Reflection;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Tarvo.Server.Endpoints;
 using Tarvo.Server.Http;
 
 namespace Tarvo.Server.Admin.WebConsole;
@@ -15,9 +15,6 @@ namespace Tarvo.Server.Admin.WebConsole;
 public static class ConsoleEndpoints
 {
     public sealed record SignInInput(string? Token);
-
-    private const int MaxSignInBytes = 4 * 1024;
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     private static readonly (string Path, string Resource, string ContentType)[] Files =
     [
@@ -64,30 +61,20 @@ public static class ConsoleEndpoints
         });
     }
 
-    private static async Task<IResult> SignInAsync(HttpContext context, AdminAccess access)
+    private static Task<IResult> SignInAsync(HttpContext context, AdminAccess access)
     {
         NoStore(context.Response);
         // The cookie is Secure: over plain HTTP only a browser on this machine keeps it.
         if (!context.Request.IsHttps && context.Connection.RemoteIpAddress is { } peer && !IPAddress.IsLoopback(peer))
-            return Replies.Forbidden("the console needs HTTPS when it is not opened on the server's own machine");
-        if (context.Request.ContentType?.StartsWith("application/json", StringComparison.OrdinalIgnoreCase) != true)
-            return Replies.Refuse(StatusCodes.Status415UnsupportedMediaType, "expected application/json");
-        if (context.Request.ContentLength > MaxSignInBytes) return Replies.Refuse(StatusCodes.Status413PayloadTooLarge, "body too large");
-        SignInInput? input;
-        try
+            return Task.FromResult(Replies.Forbidden("the console needs HTTPS when it is not opened on the server's own machine"));
+        return AdminEndpoints.WithJson<SignInInput>(context, input =>
         {
-            input = await JsonSerializer.DeserializeAsync<SignInInput>(context.Request.Body, Json, context.RequestAborted);
-        }
-        catch (JsonException)
-        {
-            return Replies.BadRequest("expected {\"token\": \"...\"}");
-        }
-        if (input?.Token is not { Length: > 0 } token) return Replies.BadRequest("the token is required");
-        if (access.CheckToken(context, token) is { } refusal) return refusal;
-
-        var session = access.Sessions.Open();
-        context.Response.Cookies.Append(AdminAccess.CookieName, session.Id, CookieOptions(ConsoleSessions.Lifetime));
-        return Results.Json(new { csrf = session.CsrfToken });
+            if (input.Token is not { Length: > 0 } token) return Task.FromResult(Replies.BadRequest("the token is required"));
+            if (access.CheckToken(context, token) is { } refusal) return Task.FromResult(refusal);
+            var session = access.Sessions.Open();
+            context.Response.Cookies.Append(AdminAccess.CookieName, session.Id, CookieOptions(ConsoleSessions.Lifetime));
+            return Task.FromResult(Results.Json(new { csrf = session.CsrfToken }));
+        });
     }
 
     private static IResult ForgetCookie(HttpContext context)

@@ -32,8 +32,13 @@ public sealed partial class InstalledBuildTests(ITestOutputHelper output)
         var (installed, installLog) = bare.Run("bash", [Path.Combine(RepoRoot(), "scripts", "package"), "--install", prefix, "--archive", archive], TimeSpan.FromMinutes(2));
         Assert.True(installed == 0, installLog);
 
-        var entry = File.ReadAllText(Path.Combine(prefix, "share", "applications", "tarvo.desktop"));
-        Assert.Contains($"Exec={prefix}/bin/tarvo\n", entry);
+        var entryPath = Path.Combine(prefix, "share", "applications", "tarvo.desktop");
+        Assert.Contains($"Exec={prefix}/bin/tarvo\n", File.ReadAllText(entryPath));
+        if (Tools.OnPath("desktop-file-validate"))
+        {
+            var (valid, said, err) = Tools.Run("desktop-file-validate", [entryPath]);
+            Assert.True(valid == 0, said + err);
+        }
         Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", "256x256", "apps", "tarvo.png")));
         Assert.Contains($"ExecStart={prefix}/lib/tarvo/Tarvo.Server", File.ReadAllText(Path.Combine(prefix, "lib", "systemd", "system", "tarvo-server.service")));
 

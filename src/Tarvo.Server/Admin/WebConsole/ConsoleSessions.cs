@@ -39,7 +39,8 @@ public sealed class ConsoleSessions(TimeProvider clock)
             _sessions.TryRemove(id, out _);
             return null;
         }
-        _sessions[id] = entry with { LastUsed = now };
+        // Only where the entry is still there: a sign-out at the same moment stays a sign-out.
+        _sessions.TryUpdate(id, entry with { LastUsed = now }, entry);
         return entry.Session;
     }
 

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.AspNetCore.Http;
 using Tarvo.Server;
+using Tarvo.Server.Admin.WebConsole;
 using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Browser.Tests;
@@ -114,6 +116,28 @@ public sealed class ConsoleAccessTests
         Assert.Equal(HttpStatusCode.NotFound, (await other.GetAsync("/admin/")).StatusCode);
         using var signIn = await other.PostAsync("/admin/session", new StringContent("""{"token":""}""", Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.NotFound, signIn.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("203.0.113.7", false, StatusCodes.Status403Forbidden)]
+    [InlineData("2001:db8::7", false, StatusCodes.Status403Forbidden)]
+    [InlineData("203.0.113.7", true, StatusCodes.Status200OK)]
+    [InlineData("127.0.0.1", false, StatusCodes.Status200OK)]
+    [InlineData("::1", false, StatusCodes.Status200OK)]
+    public async Task Sign_in_over_plain_http_is_only_for_the_servers_own_machine(string peer, bool https, int expected)
+    {
+        var access = new AdminAccess(TestServer.AdminToken, TimeProvider.System);
+        var context = new DefaultHttpContext();
+        context.Connection.RemoteIpAddress = IPAddress.Parse(peer);
+        context.Request.Method = "POST";
+        context.Request.IsHttps = https;
+        context.Request.ContentType = "application/json";
+        context.Request.Body = new MemoryStream(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { token = TestServer.AdminToken })));
+
+        var result = await ConsoleEndpoints.SignInAsync(context, access);
+
+        Assert.Equal(expected, (result as IStatusCodeHttpResult)?.StatusCode ?? StatusCodes.Status200OK);
+        Assert.Equal(expected == StatusCodes.Status200OK, context.Response.Headers.SetCookie.Count == 1);
     }
 
     private static HttpClient Client(TestServer server) =>

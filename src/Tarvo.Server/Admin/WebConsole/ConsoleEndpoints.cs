@@ -61,7 +61,7 @@ public static class ConsoleEndpoints
         });
     }
 
-    private static Task<IResult> SignInAsync(HttpContext context, AdminAccess access)
+    internal static Task<IResult> SignInAsync(HttpContext context, AdminAccess access)
     {
         NoStore(context.Response);
         // The cookie is Secure: over plain HTTP only a browser on this machine keeps it.

@@ -124,6 +124,8 @@ public sealed class ConsoleAccessTests
     [InlineData("203.0.113.7", true, StatusCodes.Status200OK)]
     [InlineData("127.0.0.1", false, StatusCodes.Status200OK)]
     [InlineData("::1", false, StatusCodes.Status200OK)]
+    [InlineData("::ffff:127.0.0.1", false, StatusCodes.Status200OK)]
+    [InlineData("::ffff:203.0.113.7", false, StatusCodes.Status403Forbidden)]
     public async Task Sign_in_over_plain_http_is_only_for_the_servers_own_machine(string peer, bool https, int expected)
     {
         var access = new AdminAccess(TestServer.AdminToken, TimeProvider.System);

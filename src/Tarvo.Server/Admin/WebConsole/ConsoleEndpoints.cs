@@ -65,7 +65,8 @@ public static class ConsoleEndpoints
     {
         NoStore(context.Response);
         // The cookie is Secure: over plain HTTP only a browser on this machine keeps it.
-        if (!context.Request.IsHttps && context.Connection.RemoteIpAddress is { } peer && !IPAddress.IsLoopback(peer))
+        if (!context.Request.IsHttps && context.Connection.RemoteIpAddress is { } peer
+            && !IPAddress.IsLoopback(peer.IsIPv4MappedToIPv6 ? peer.MapToIPv4() : peer))
             return Task.FromResult(Replies.Forbidden("the console needs HTTPS when it is not opened on the server's own machine"));
         return AdminEndpoints.WithJson<SignInInput>(context, input =>
         {

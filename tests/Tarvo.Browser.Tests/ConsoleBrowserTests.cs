@@ -25,6 +25,7 @@ public sealed class ConsoleBrowserTests
         await console.SignInAsync("not-the-token");
         await Expect(console.Page.Locator("#sign-in-panel [role=alert]")).ToHaveTextAsync("wrong admin token");
         await Expect(console.Page.Locator("#console")).ToBeHiddenAsync();
+        await console.ShotAsync("wrong-token");
 
         await console.SignedInAsync();
         await Expect(console.Page.Locator("#online")).ToHaveTextAsync("1");

@@ -6,6 +6,8 @@ here=$(cd "$(dirname "$0")" && pwd)
 prefix=${1:-/usr/local}
 case "$prefix" in /*) ;; *) prefix="$(pwd)/$prefix" ;; esac
 prefix=${prefix%/}
+# The prefix is written into the menu entry and the unit, which would need quoting for anything else.
+case "$prefix" in *[!A-Za-z0-9._/+@~-]*) echo "install.sh: the prefix may hold letters, digits and . _ / + @ ~ - only: $prefix" >&2; exit 64 ;; esac
 
 mkdir -p "$prefix/bin" "$prefix/lib" "$prefix/share/applications" "$prefix/share/tarvo" "$prefix/lib/systemd/system"
 # An upgrade replaces the program folder whole, so no file of an older release lingers.

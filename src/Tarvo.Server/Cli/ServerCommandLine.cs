@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Tarvo.Server.Admin;
 using Tarvo.Server.Storage;
 
@@ -108,13 +107,12 @@ public static class ServerCommandLine
 /// <summary>One operator command, run straight against the database the server uses.</summary>
 internal static class OperatorCommand
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     public static async Task<int> RunAsync(ParsedArguments parsed, GameServerOptions options)
     {
         await using var store = GameStores.Open(options.DataDir, options.PostgresConnectionString);
         await store.MigrateAsync(CancellationToken.None);
-        var admin = new AdminService(new ServerContext(store, options));
+        var server = new ServerContext(store, options);
+        var admin = new AdminService(server);
         var ct = CancellationToken.None;
         var command = parsed.Word(0, "command");
         var sub = parsed.Words.Count > 1 ? parsed.Words[1] : "";
@@ -125,7 +123,7 @@ internal static class OperatorCommand
                 Console.WriteLine($"news {id} added");
                 break;
             case ("news", "list"):
-                Print(await admin.ListNewsAsync(ct));
+                Print(await admin.ListNewsAsync(ct), server);
                 break;
             case ("news", "remove"):
                 if (!long.TryParse(parsed.Word(2, "news id"), NumberStyles.None, CultureInfo.InvariantCulture, out var newsId))
@@ -143,14 +141,14 @@ internal static class OperatorCommand
                 Console.WriteLine("gift cleared");
                 break;
             case ("gift", "show"):
-                Print(await admin.GetGiftAsync(ct));
+                Print(await admin.GetGiftAsync(ct), server);
                 break;
             case ("texts", "set"):
                 await admin.SetTextsAsync(parsed.Words.Skip(2).ToList(), ct);
                 Console.WriteLine("texts set");
                 break;
             case ("texts", "show"):
-                Print(await admin.GetTextsAsync(ct));
+                Print(await admin.GetTextsAsync(ct), server);
                 break;
             case ("ban", _):
                 await admin.BanAsync(parsed.Word(1, "device id"), parsed.Get("--reason"), ct);
@@ -160,7 +158,7 @@ internal static class OperatorCommand
                 Console.WriteLine(await admin.UnbanAsync(parsed.Word(1, "device id"), ct) ? "unbanned" : "was not banned");
                 break;
             case ("bans", _):
-                Print(await admin.ListBansAsync(ct));
+                Print(await admin.ListBansAsync(ct), server);
                 break;
             case ("min-version", _):
                 if (parsed.Has("--clear")) await admin.SetMinVersionAsync(null, ct);
@@ -171,7 +169,7 @@ internal static class OperatorCommand
                 var limit = 100;
                 if (parsed.Get("--limit") is { } text && !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out limit))
                     throw new UsageException("--limit must be a whole number");
-                Print(await admin.ListReportsAsync(limit, ct));
+                Print(await admin.ListReportsAsync(limit, ct), server);
                 break;
             default:
                 throw new UsageException($"unknown command: {string.Join(' ', parsed.Words)}");
@@ -179,5 +177,5 @@ internal static class OperatorCommand
         return 0;
     }
 
-    private static void Print<T>(T value) => Console.WriteLine(JsonSerializer.Serialize(value, Json));
+    private static void Print<T>(T value, ServerContext server) => Console.WriteLine(Listing.Format(value, server.TimeZone));
 }

@@ -8,6 +8,11 @@ public sealed class SingletonTests
 {
     public sealed class AlphaMGR : ITEMGR<AlphaMGR> { public string Config = ""; }
     public sealed class BetaMGR : ITEMGR<BetaMGR> { }
+    public sealed class GammaMGR : ITEMGR<GammaMGR>
+    {
+        public int LoadedOn;
+        protected override void OnLoad() => LoadedOn = Environment.CurrentManagedThreadId;
+    }
 
     [Fact]
     public void Instance_finds_the_active_manager_ignores_inactive_ones_and_creates_a_default_one_named_after_the_type()
@@ -50,5 +55,25 @@ public sealed class SingletonTests
         Assert.Equal("b", AlphaMGR.Instance.Config);
         a.Engine.MakeCurrent();
         Assert.Same(fromA, AlphaMGR.Instance);
+    }
+
+    [Fact]
+    public void Instance_is_reached_from_another_thread_and_made_on_the_loop_thread_when_missing()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("S", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "placed"));
+        host.Load("S");
+        var placed = AlphaMGR.Instance;
+        Assert.Same(placed, Task.Run(() => AlphaMGR.Instance).GetAwaiter().GetResult());
+
+        // None yet: the worker waits while the loop's next frame makes it, on the loop's thread.
+        var made = Task.Run(() => GammaMGR.Instance);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!made.IsCompleted && DateTime.UtcNow < deadline) host.Step();
+        Assert.True(made.IsCompletedSuccessfully);
+        Assert.Same(made.Result, GammaMGR.Instance);
+        Assert.Equal(nameof(GammaMGR), made.Result.GameObject.Name);
+        Assert.Equal(Environment.CurrentManagedThreadId, made.Result.LoadedOn);
+        Assert.Single(host.Engine.Objects.FindAll<GammaMGR>());
     }
 }

@@ -153,7 +153,7 @@ public sealed class ObjectRegistry
     /// One list, refilled on each call (frame hooks, after-frame hooks, each physics step), so the
     /// loop allocates nothing per pass; behaviours attached by a hook wait for the next pass.
     /// </summary>
-    internal IReadOnlyList<Behaviour> Running()
+    internal List<Behaviour> Running()
     {
         running.Clear();
         foreach (var b in behaviours)

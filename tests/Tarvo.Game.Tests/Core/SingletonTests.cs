@@ -64,7 +64,11 @@ public sealed class SingletonTests
         host.Engine.Scenes.Register("S", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "placed"));
         host.Load("S");
         var placed = AlphaMGR.Instance;
-        Assert.Same(placed, Task.Run(() => AlphaMGR.Instance).GetAwaiter().GetResult());
+        AlphaMGR? fromWorker = null;
+        var worker = new Thread(() => fromWorker = AlphaMGR.Instance);
+        worker.Start();
+        worker.Join();
+        Assert.Same(placed, fromWorker);
 
         // None yet: the worker waits while the loop's next frame makes it, on the loop's thread.
         var made = Task.Run(() => GammaMGR.Instance);

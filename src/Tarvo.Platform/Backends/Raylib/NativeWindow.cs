@@ -98,4 +98,4 @@ internal static partial class X11Display
 
 /// <summary>No display could be opened for the window.</summary>
 public sealed class NoDisplayException() : Exception(
-    "No display could be opened for the window (is DISPLAY set?); on a machine without a screen run the game under a virtual one: xvfb-run -a tarvo");
+    "No display could be opened for the window (is DISPLAY set?); on a machine without a screen, start it under a virtual one: put xvfb-run -a in front of the command");

@@ -8,6 +8,11 @@ public sealed class SingletonTests
 {
     public sealed class AlphaMGR : ITEMGR<AlphaMGR> { public string Config = ""; }
     public sealed class BetaMGR : ITEMGR<BetaMGR> { }
+    private sealed class AsksOnDestroy : Behaviour
+    {
+        protected override void OnDestroyed() => _ = AlphaMGR.Instance;
+    }
+
     public sealed class GammaMGR : ITEMGR<GammaMGR>
     {
         public int LoadedOn;
@@ -79,5 +84,18 @@ public sealed class SingletonTests
         Assert.Equal(nameof(GammaMGR), made.Result.GameObject.Name);
         Assert.Equal(Environment.CurrentManagedThreadId, made.Result.LoadedOn);
         Assert.Single(host.Engine.Objects.FindAll<GammaMGR>());
+    }
+
+    [Fact]
+    public void A_default_manager_asked_for_while_a_scene_unloads_does_not_leak_into_the_next_one()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("Old", _ => new GameObject("Row").Add<AsksOnDestroy>()); // no AlphaMGR here: one is made
+        host.Engine.Scenes.Register("New", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "placed"));
+        host.Load("Old");
+        host.Step();
+        host.Load("New");
+        Assert.Equal("placed", AlphaMGR.Instance.Config);
+        Assert.Single(host.Engine.Objects.FindAll<AlphaMGR>());
     }
 }

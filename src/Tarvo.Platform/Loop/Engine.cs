@@ -50,12 +50,13 @@ public sealed class Engine
     }
 
     /// <summary>
-    /// The engine of the calling code: the one whose loop runs on this thread, else the one of the
-    /// loop that started this work (threads and tasks carry it along), else the only engine of the
-    /// process. Safe from any thread.
+    /// The engine of the calling code: the one of the loop that started this work (threads and
+    /// tasks carry it along from there), else the one last made current on this thread, else the only
+    /// engine of the process. Safe from any thread. The carried one comes first: a pooled thread may
+    /// still hold, as its own, an engine that an earlier piece of work ran on it.
     /// </summary>
     public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine runs on this thread");
-    public static Engine? CurrentOrNull => current ?? flowing.Value ?? (Volatile.Read(ref engineCount) == 1 ? onlyEngine : null);
+    public static Engine? CurrentOrNull => flowing.Value ?? current ?? (Volatile.Read(ref engineCount) == 1 ? onlyEngine : null);
 
     /// <summary>Makes this engine the one of the calling thread: from now on it is the engine's loop thread.</summary>
     public void MakeCurrent()

@@ -7,6 +7,9 @@ namespace Tarvo.Game.Scenes;
 /// <summary>Registers every scene and template of the game with an engine.</summary>
 public static class GameScenes
 {
+    /// <summary>Every scene <see cref="Register"/> registers, by the name the program's --scene takes.</summary>
+    public static readonly IReadOnlyList<string> Names = [SceneNames.Start, SceneNames.Menu, SceneNames.Ride, UiDemoScene.Name];
+
     public static void Register(Engine engine, GameConfig config)
     {
         ToastTemplates.Register(engine.Templates);

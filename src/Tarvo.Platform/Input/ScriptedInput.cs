@@ -28,15 +28,16 @@ public sealed class ScriptedInput : InputState
 
     protected override Raw ReadRaw()
     {
+        // The held sets are handed over as they are: the sample reads them at once, so no copy is needed.
         var raw = new Raw
         {
-            Keys = new HashSet<Key>(keys),
+            Keys = keys,
             Pointer = Pointer,
             PointerDown = PointerDown,
             Typed = typed,
             Scroll = scroll,
-            PadButtons = new HashSet<GamepadButton>(pad),
-            PadAxes = new Dictionary<GamepadAxis, float>(axes),
+            PadButtons = pad,
+            PadAxes = axes,
         };
         typed = "";
         scroll = 0;

@@ -47,9 +47,6 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
 
     public Vector3 Gravity => world.Gravity.ToV();
 
-    /// <summary>Raised after every step, once placements are written back and before trigger reports.</summary>
-    public event Action<float>? Stepped;
-
     /// <summary>While paused (the world is still being built) steps do nothing: bodies neither fall nor report.</summary>
     public bool Paused { get; set; }
 
@@ -142,7 +139,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         world.Step(dt, false);
 
         foreach (var b in bodies) b.Simulated?.SyncToObject();
-        Stepped?.Invoke(dt);
+        engine.RunAfterPhysicsStep(); // each behaviour's hook inside the engine's error guard
         ReportTriggers();
     }
 

@@ -81,13 +81,7 @@ public sealed class MotorcycleController : Behaviour
     protected override void OnLoad()
     {
         world = PhysicsWorld.Of(Engine);
-        if (world != null) world.Stepped += AfterStep;
         Heading = HeadingOf(Transform.Rotation);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (world != null) world.Stepped -= AfterStep;
     }
 
     /// <summary>Turns the motorcycle to a heading (radians about the vertical, 0 = facing -z) and stops it.</summary>
@@ -179,9 +173,10 @@ public sealed class MotorcycleController : Behaviour
         Body.AngularVelocity = omega;
     }
 
-    private void AfterStep(float dt)
+    protected override void AfterPhysicsStep()
     {
-        if (!IsAlive || !GameObject.ActiveInHierarchy) return;
+        if (world == null) return;
+        var dt = Loop.Engine.PhysicsStep;
         var v = Body.Velocity;
         var hit = new Vector2(v.X - velocityBeforeStep.X, v.Z - velocityBeforeStep.Z).Length();
         if (!Crashed && hit > CrashImpact) crashTimer = CrashSeconds;

@@ -37,6 +37,8 @@ public static class ServerCommandLine
             }
             var options = OptionsFrom(parsed);
             if (parsed.Words.Count == 0) return await ServeAsync(options);
+            if (options.PostgresConnectionString is null && WritableFolder.Problem("--data-dir", options.DataDir) is { } folder)
+                return Refused(folder);
             return await OperatorCommand.RunAsync(parsed, options);
         }
         catch (UsageException e)
@@ -75,8 +77,28 @@ public static class ServerCommandLine
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
             "Tarvo", "Server");
 
+    /// <summary>The machine refused what an option asked for: one line, exit code 1.</summary>
+    private static int Refused(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 1;
+    }
+
+    /// <summary>Each address of --urls as the web server reads it, so a bad one is a usage error before anything starts.</summary>
+    private static void CheckUrls(string urls)
+    {
+        foreach (var url in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            try { Microsoft.AspNetCore.Http.BindingAddress.Parse(url); }
+            catch (FormatException) { throw new UsageException($"--urls: not a server address: {url}"); }
+        }
+    }
+
     private static async Task<int> ServeAsync(GameServerOptions options)
     {
+        CheckUrls(options.Urls);
+        if (options.PostgresConnectionString is null && WritableFolder.Problem("--data-dir", options.DataDir) is { } folder)
+            return Refused(folder);
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -89,7 +111,13 @@ public static class ServerCommandLine
                 context.Cancel = true;
                 stop.Cancel();
             });
-        await using var server = await GameServer.StartAsync(options, stop.Token);
+        GameServer server;
+        try { server = await GameServer.StartAsync(options, stop.Token); }
+        catch (IOException ex)
+        {
+            return Refused($"--urls: cannot listen on {options.Urls}: {ex.Message}"); // most often the port is taken
+        }
+        await using var _ = server;
         Console.WriteLine($"Tarvo server listening on {options.Urls} (first: {server.BaseAddress}); "
             + (options.PostgresConnectionString is null ? $"SQLite in {options.DataDir}" : "PostgreSQL")
             + (string.IsNullOrEmpty(options.AdminToken) ? "; admin API off" : "; admin API on"));

@@ -49,7 +49,10 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         var stored = StoredEntries(data);
         Assert.Equal("1", stored(StoreSettings.INT_SALT + Catalogue.Motorcycles[1].Name + ShowroomSection.OwnedSuffix));
         Assert.Equal("1", stored(StoreSettings.BOOL_SALT + GiftSection.UsedKeyPrefix + Code));
-        Assert.Equal((20_000 - Catalogue.Motorcycles[1].Price + 1000).ToString(CultureInfo.CurrentCulture), stored(StoreSettings.INT_SALT + CashSetup.BalanceKey));
+        // Started in the menu, the timed income pays too: whole payments on top of the sale and the gift.
+        var income = int.Parse(stored(StoreSettings.INT_SALT + CashSetup.BalanceKey)!, CultureInfo.CurrentCulture) - (20_000 - Catalogue.Motorcycles[1].Price + 1000);
+        Assert.InRange(income, 0, 300 * CashSetup.IncomePerSecond);
+        Assert.Equal(0, income % CashSetup.IncomePerSecond);
     }
 
     /// <summary>Holds the key for a few frames, so a slow software-rendered frame cannot miss it.</summary>

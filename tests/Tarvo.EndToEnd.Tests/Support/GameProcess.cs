@@ -137,6 +137,13 @@ public sealed class GameProcess : IDisposable
         return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
     }
 
+    /// <summary>Ends the program with SIGINT, as Ctrl+C in its terminal does.</summary>
+    public int Interrupt(TimeSpan? timeout = null)
+    {
+        if (!process.HasExited) Tools.Run("kill", ["-INT", process.Id.ToString()]);
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+    }
+
     public int WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout)) throw new TimeoutException($"The game did not exit:\n{Output}");

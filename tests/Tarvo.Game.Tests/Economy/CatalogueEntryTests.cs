@@ -125,6 +125,18 @@ public sealed class CatalogueEntryTests : IDisposable
         Assert.False(Entry.BVYLD);
     }
 
+    [Fact]
+    public void Near_the_limits_the_rent_toast_and_a_sale_do_not_wrap_round()
+    {
+        Balance = int.MinValue + 1000; // a deeply negative balance: the missing amount passes the 32-bit range
+        Entry.RNT();
+        Assert.Equal($"براى اجاره به {750L - (int.MinValue + 1000)} اسکناس نیاز دارید", Toast(2));
+
+        Balance = int.MaxValue - 100;
+        Entry.SL();
+        Assert.Equal(int.MaxValue, Balance);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -77,6 +77,21 @@ public sealed class GiftCodeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5000)]
+    public void A_code_that_pays_nothing_or_takes_cash_is_no_code_on_offer(int amount)
+    {
+        server.Answer("/gift", $$"""{"INTGR": {{amount}}, "STNG": "EMPTY1"}""", 200);
+        using var menu = new MenuFixture(server);
+        Open(menu);
+        var before = menu.Balance;
+        Check(menu, "EMPTY1");
+        Assert.Equal(before, menu.Balance);
+        Assert.Equal((null, null, null), (Toast(menu, 1), Toast(menu, 2), Toast(menu, 3))); // no toast at all
+        Assert.False(Tarvo.Game.Core.ENMS.HasKey(Gift(menu).K + "EMPTY1"));
+    }
+
     [Fact]
     public void A_new_code_pays_even_after_an_earlier_one_was_used()
     {

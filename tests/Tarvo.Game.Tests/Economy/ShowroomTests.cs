@@ -1,5 +1,6 @@
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
+using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Input;
@@ -39,6 +40,29 @@ public sealed class ShowroomTests : IDisposable
         Assert.Equal([0], ShownMotorcycles());
         Assert.True(menu.Showroom.ITM[0].FindChild("Card")!.ActiveInHierarchy);
         Assert.False(menu.Showroom.ITM[1].FindChild("Card")!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-1)]
+    public void A_stored_selection_outside_the_list_is_the_first_motorcycle_for_the_showroom_too(int stored)
+    {
+        using var odd = new MenuFixture(server, beforeLoad: () => ENMS.SetInt(ShowroomSection.SelectionKey, stored));
+        odd.Host.Step();
+        Assert.Equal(0, odd.Showroom.NOM);
+        var marker = odd.Host.Engine.Objects.All.First(o => o.Name == "Selected");
+        var select = odd.Host.Engine.Objects.All.First(o => o.Name == "Select");
+        Assert.Equal((true, false), (marker.ActiveSelf, select.ActiveSelf));
+    }
+
+    [Fact]
+    public void Started_straight_in_the_menu_the_one_timed_income_pays_and_stays_one_across_loads()
+    {
+        var before = menu.Balance;
+        menu.Host.StepSeconds(5, 0.1f);
+        Assert.InRange(menu.Balance - before, 2 * CashSetup.IncomePerSecond, 4 * CashSetup.IncomePerSecond);
+        menu.Reload();
+        Assert.Single(menu.Host.Engine.Objects.FindAll<TCHMGR>());
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public sealed class RecordUploadTests : IDisposable
     {
         using var h = new MenuHost(ScriptedServer.DeadUrl(""));
         h.LoadSocial();
+        h.Engine.Objects.Destroy(h.Find<TCHMGR>().GameObject); // no income: the upload carries the amount set
         CSHMGR.Instance.CRNC.RNTM = 950;
         h.Seconds(12);
         var upload = h.Find<DBMGR>();

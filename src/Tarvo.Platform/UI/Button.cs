@@ -35,6 +35,12 @@ public class Button : Selectable
         if (inside) Click();
     }
 
+    internal override bool OnShortcutDown()
+    {
+        Click();
+        return false;
+    }
+
     internal override bool OnKeyPressed(Key key, KeyModifiers mods)
     {
         if (key is not (Key.Enter or Key.Space)) return false;

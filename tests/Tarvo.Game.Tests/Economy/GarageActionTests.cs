@@ -27,13 +27,7 @@ public sealed class GarageActionTests : IDisposable
 
     private ITEMTMGR OnDisplay => menu.Showroom.OnDisplay;
 
-    private void Tap(Key key)
-    {
-        menu.Host.Input.Hold(key);
-        menu.Host.Step();
-        menu.Host.Input.Release(key);
-        menu.Host.Step();
-    }
+    private void Tap(Key key) => Keys.Tap(menu.Host, key);
 
     private Panel Confirm => menu.Host.Engine.Objects.All.Single(o => o.Name == "SellConfirm").Require<Panel>();
 

@@ -16,13 +16,7 @@ public sealed class TaskRewardTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    private static void Tap(MenuFixture menu, Key key)
-    {
-        menu.Host.Input.Hold(key);
-        menu.Host.Step();
-        menu.Host.Input.Release(key);
-        menu.Host.Step();
-    }
+    private static void Tap(MenuFixture menu, Key key) => Keys.Tap(menu.Host, key);
 
     /// <summary>Opens the tasks panel with T (after "later" on the registration card) and returns row i's reward button.</summary>
     private static Func<int, Button> OpenTasks(MenuFixture menu)

@@ -37,10 +37,10 @@ public sealed class MenuLayoutTests
         AssertReachable(host, card.GameObject);
         Assert.Null(ui.ControlAt(Pointer.CentreOf(Opener(host, "SettingsButton")))); // the card is modal
 
-        Tap(host, Key.Escape); // "later"
+        Keys.Tap(host, Key.Escape); // "later"
         Assert.False(card.IsOpen);
         AssertReachable(host, canvas); // the selected motorcycle: its marker only
-        Tap(host, Key.Left); // one the player does not own: buy and rent
+        Keys.Tap(host, Key.Left); // one the player does not own: buy and rent
         Assert.Contains(Pointer.ControlsUnder(canvas), c => c.GameObject.Name == "Rent");
         AssertReachable(host, canvas);
 
@@ -56,7 +56,7 @@ public sealed class MenuLayoutTests
             AssertInside(panel);
             if (!panel.Modal)
                 Assert.Empty(Pointer.Covered(host, ColumnOpeners.Select(n => Opener(host, n)))); // the other panels stay one click away
-            Tap(host, Key.Escape);
+            Keys.Tap(host, Key.Escape);
             Assert.False(panel.IsOpen, $"Escape did not close {panel.GameObject.Name}");
         }
     }
@@ -99,12 +99,4 @@ public sealed class MenuLayoutTests
 
     private static Selectable Opener(Platform.Backends.Headless.HeadlessHost host, string name) =>
         host.Engine.Objects.FindObject(name)!.Require<Selectable>();
-
-    private static void Tap(Platform.Backends.Headless.HeadlessHost host, Key key)
-    {
-        host.Input.Hold(key);
-        host.Step();
-        host.Input.Release(key);
-        host.Step();
-    }
 }

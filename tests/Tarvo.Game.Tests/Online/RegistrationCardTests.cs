@@ -44,12 +44,8 @@ public sealed class RegistrationCardTests : IDisposable
         var body = "";
         server.Route(path, _ => ScriptedServer.Reply.Ok(body));
         using var menu = new MenuFixture(server);
-        menu.Host.Input.Hold(Key.Escape);
-        menu.Host.Step();
-        menu.Host.Input.Release(Key.Escape);
-        menu.Host.Input.Hold(key);
-        menu.Host.Step();
-        menu.Host.Input.Release(key);
+        Keys.Tap(menu.Host, Key.Escape);
+        Keys.Tap(menu.Host, key);
         var note = menu.Host.Engine.Objects.All.Single(o => o.Name == "EmptyNote" && o.Parent?.Name == panel);
         Assert.True(menu.Host.RunUntil(() => server.Hits(path) > 0, 600));
         menu.Host.StepFrames(3);

@@ -59,3 +59,16 @@ public static class Pointer
 
     public static string Path(GameObject o) => o.Parent == null ? o.Name : Path(o.Parent) + "/" + o.Name;
 }
+
+/// <summary>The keyboard as a player uses it on a headless host.</summary>
+public static class Keys
+{
+    /// <summary>Presses a key for one frame and lets it go the next.</summary>
+    public static void Tap(HeadlessHost host, Platform.Input.Key key)
+    {
+        host.Input.Hold(key);
+        host.Step();
+        host.Input.Release(key);
+        host.Step();
+    }
+}

@@ -27,8 +27,9 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         var data = dir["data"];
         using var layout = new MenuLayout(Width, Height);
         using var game = Open(data);
-        Click(game, layout.At("Later"));
+        Later(game, dir, layout);
         Click(game, layout.At("SettingsButton"));
+        WaitOpen(game, dir, SettingsSection.PanelName, layout.Rect(SettingsSection.PanelName));
         Assert.True(MenuLayout.WaitFor(() => MenuLayout.StoredInt(data, SettingsSection.QualityKey) == 3, TimeSpan.FromSeconds(20)), "the settings were never saved");
         Shot(game, dir, "settings.png");
 
@@ -69,7 +70,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         using var game = Open(data, width, height);
 
         var card = layout.Rect("RegistrationPanel");
-        AssertTitle(game, dir, "registration", card, "ثبت نام");
+        AssertTitle(game, dir, "registration", layout.Rect("Title", "RegistrationPanel"), "ثبت نام");
         var (cx, cy) = Corner(card);
         Assert.True(IsCard(Png.Average(Shot(game, dir, "registration-open.png"), cx, cy, 8, 8)), "no registration card at the start");
         game.Key("Escape");
@@ -90,7 +91,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
             var box = layout.Rect(panel);
             Click(game, layout.At(opener));
             WaitOpen(game, dir, panel, box);
-            AssertTitle(game, dir, panel, box, title);
+            AssertTitle(game, dir, panel, layout.Rect("Title", panel), title);
             game.Key("Escape");
             WaitClosed(game, dir, panel, box);
         }
@@ -99,7 +100,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         var confirm = layout.Rect("SellConfirm");
         Click(game, layout.At("SellAsk"));
         WaitOpen(game, dir, "SellConfirm", confirm);
-        AssertTitle(game, dir, "SellConfirm", confirm, "فروشید");
+        AssertTitle(game, dir, "SellConfirm", layout.Rect("Question", "SellConfirm"), "فروشید");
         game.Key("Escape");
         WaitClosed(game, dir, "SellConfirm", confirm);
         Assert.Equal(0, game.Close());
@@ -115,9 +116,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         SeedBalance(data, 40_072);
         using var layout = new MenuLayout(Width, Height);
         using var game = Open(data);
-        var card = layout.Rect("RegistrationPanel");
-        Click(game, layout.At("Later"));
-        WaitFor(game, dir, "later.png", c => !IsCard(c), card, "the registration card stayed");
+        Later(game, dir, layout);
         Click(game, layout.At("Next"));
         var buy = layout.Rect("Buy");
         WaitFor(game, dir, "next.png", c => c.R > 200 && c.G is > 120 and < 190 && c.B < 90, buy, "the next motorcycle's buy button did not show");
@@ -153,6 +152,13 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
 
     private static void Click(GameProcess game, (int X, int Y) at) => game.Click(at.X, at.Y);
 
+    /// <summary>"Later" on the registration card, clicked, and waited for until the card is gone.</summary>
+    private void Later(GameProcess game, TempDir dir, MenuLayout layout)
+    {
+        Click(game, layout.At("Later"));
+        WaitFor(game, dir, "later.png", c => !IsCard(c), layout.Rect("RegistrationPanel"), "the registration card stayed");
+    }
+
     /// <summary>The registration card's own background (#1B2230).</summary>
     private static bool IsCard((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x1B) < 6 && Math.Abs(c.G - 0x22) < 6 && Math.Abs(c.B - 0x30) < 6;
 
@@ -183,12 +189,14 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The panel's Persian title read back from its box by OCR (skipped where the OCR tool is missing).</summary>
+    /// <summary>A panel's Persian title read back by OCR from the title's own box (skipped where the OCR tool is missing).</summary>
     private void AssertTitle(GameProcess game, TempDir dir, string name, Platform.UI.RectF box, string word)
     {
         Skip.If(Tools.PersianOcr() == null, "the Persian OCR tool is not there (shared/tools/persian-ocr, or TARVO_PERSIAN_OCR)");
         var shot = Shot(game, dir, name + "-title.png");
-        var (code, text, err) = Tools.Run(Tools.PersianOcr()!, [shot, MenuLayout.Crop(box)], timeoutMs: 180_000);
+        // the OCR wants some room around a short line
+        var around = new Platform.UI.RectF(MathF.Max(0, box.X - 20), MathF.Max(0, box.Y - box.H / 2), box.W + 40, box.H * 2);
+        var (code, text, err) = Tools.Run(Tools.PersianOcr()!, [shot, MenuLayout.Crop(around)], timeoutMs: 180_000);
         Assert.True(code == 0, err);
         output.WriteLine($"{name}: {text}");
         Assert.True(text.Contains(word, StringComparison.Ordinal), $"OCR of {name} did not read \"{word}\":\n{text}");

@@ -45,7 +45,7 @@ public static class TasksSection
             ("یک موتور تازه بخر", 1500, () => OwnsBoughtMotorcycle() ? 1 : 0, BackToShowroom),
             ("یک کد هدیه وارد کن", 1000, () => ENMS.GetInt(GiftSection.UsedFactKey) == 1 ? 1 : 0, EnterGiftCode),
             ($"{LongRideKm} کیلومتر رانندگی کن", 5000, () => KmRidden() / LongRideKm, Ride),
-            ($"موجودی خود را به {wealth} اسکناس برسان", 10000, () => ENMS.GetInt(CashSetup.TopBalanceKey) / (float)WealthGoal, BackToShowroom),
+            ($"موجودی را به {wealth} اسکناس برسان", 10000, () => ENMS.GetInt(CashSetup.TopBalanceKey) / (float)WealthGoal, BackToShowroom),
         };
 
         var tasks = new List<TSK>();
@@ -69,7 +69,7 @@ public static class TasksSection
     private static GameObject Row(GameObject panel, int index)
     {
         var row = Ui.Panel(panel, $"Task {index}", UiRect.At(0.5f, 0, 0, 72 + index * 86, 740, 76), Color.FromHex("#263043E6")).GameObject;
-        Ui.RtlLabel(row, "Description", UiRect.At(1, 0.5f, -16, 0, 340, 64), "", 21);
+        Ui.RtlLabel(row, "Description", UiRect.At(1, 0.5f, -16, 0, 360, 64), "", 20);
         Ui.Widget<Slider>(row, "Progress", UiRect.At(0, 0.5f, 186, -10, 170, 20), s => { s.Min = 0; s.Max = 1; s.Interactable = false; s.Color = Ui.Accent; });
         var state = Ui.RtlLabel(row, "State", UiRect.At(0, 0.5f, 186, 16, 170, 26), "", 16);
         state.Align = TextAlign.Center;

@@ -38,7 +38,7 @@ public class Label : Widget
     internal virtual string SourceText => text;
     internal virtual bool RightToLeft => false;
 
-    /// <summary>What is drawn: the text with its shortcut hint, digits in the locale's form.</summary>
+    /// <summary>What is drawn: the text, digits in the locale's form, and its shortcut hint.</summary>
     public string ShownText
     {
         get
@@ -47,8 +47,8 @@ public class Label : Widget
             var hint = HintFor?.Shortcut ?? Key.None;
             var culture = CultureInfo.CurrentCulture;
             if (lastShown is { } l && ReferenceEquals(l.Source, source) && l.Hint == hint && l.Culture == culture && l.Local == LocalDigits) return l.Shown;
-            var shown = hint == Key.None ? source : source.Length == 0 ? ShortcutNames.Hint(hint) : source + " " + ShortcutNames.Hint(hint);
-            if (LocalDigits) shown = Digits.Localize(shown, culture);
+            var shown = LocalDigits ? Digits.Localize(source, culture) : source;
+            if (hint != Key.None) shown = shown.Length == 0 ? ShortcutNames.Hint(hint) : shown + " " + ShortcutNames.Hint(hint); // key names as on the keyboard
             lastShown = (source, hint, culture, LocalDigits, shown);
             return shown;
         }

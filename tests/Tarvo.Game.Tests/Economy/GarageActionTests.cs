@@ -84,7 +84,7 @@ public sealed class GarageActionTests : IDisposable
     public void The_position_and_the_ownership_badge_follow_the_motorcycle_on_display()
     {
         var position = menu.Host.Engine.Objects.FindObject("Position")!.Require<Label>();
-        Assert.Equal("2 / 6", position.Text);
+        Assert.Equal("2 / 6", position.Text.Replace("\u200E", ""));
         var badge = menu.Showroom.ITM[1].FindChild("Card/Panel/Badge")!;
         Assert.False(badge.ActiveSelf);
         menu.Balance = 10_000;
@@ -92,7 +92,7 @@ public sealed class GarageActionTests : IDisposable
         Assert.True(badge.ActiveSelf);
         Assert.Equal(OwnershipBadge.RentedText, badge.FindChild("Text")!.Require<RtlLabel>().RawText);
         Tap(Key.Right);
-        Assert.Equal("1 / 6", position.Text);
+        Assert.Equal("1 / 6", position.Text.Replace("\u200E", ""));
         Assert.Equal(OwnershipBadge.OwnedText, menu.Showroom.ITM[0].FindChild("Card/Panel/Badge/Text")!.Require<RtlLabel>().RawText);
     }
 }

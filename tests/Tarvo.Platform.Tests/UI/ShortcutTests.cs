@@ -50,11 +50,12 @@ public sealed class ShortcutTests
     }
 
     [Theory]
-    [InlineData(Key.F2, "(F2)")]
-    [InlineData(Key.Escape, "(Esc)")]
-    [InlineData(Key.Enter, "(Enter)")]
-    [InlineData(Key.B, "(B)")]
-    public void A_caption_hints_the_key_its_button_has_and_reads_it_in_order_in_persian(Key key, string shown)
+    [InlineData(Key.F2, "(F2)", "en-US")]
+    [InlineData(Key.F2, "(F2)", "fa-IR")] // key names stay as the keyboard writes them
+    [InlineData(Key.Escape, "(Esc)", "en-US")]
+    [InlineData(Key.Enter, "(Enter)", "fa-IR")]
+    [InlineData(Key.B, "(B)", "en-US")]
+    public void A_caption_hints_the_key_its_button_has_and_reads_it_in_order_in_persian(Key key, string shown, string culture)
     {
         RtlLabel caption = null!;
         Button button = null!;
@@ -65,13 +66,19 @@ public sealed class ShortcutTests
             caption.HintFor = button;
         });
         using var _ = ui;
-        Assert.Equal("پروفایل \u200E" + shown + "\u200E", caption.ShownText);
-        // on screen, left to right: the hint as written, then the Persian word
-        var display = RtlText.DisplayForm(caption.ShownText).Replace("\u200E", "");
-        Assert.StartsWith(shown + " ", display);
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            Assert.Equal("پروفایل \u200E" + shown + "\u200E", caption.ShownText);
+            // on screen, left to right: the hint as written, then the Persian word
+            var display = RtlText.DisplayForm(caption.ShownText).Replace("\u200E", "");
+            Assert.StartsWith(shown + " ", display);
 
-        button.Shortcut = Key.None; // the hint goes with the key
-        Assert.Equal("پروفایل", caption.ShownText);
+            button.Shortcut = Key.None; // the hint goes with the key
+            Assert.Equal("پروفایل", caption.ShownText);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
     }
 
     [Theory]
@@ -79,6 +86,7 @@ public sealed class ShortcutTests
     [InlineData("en-US", "۱٬۵۰۰ و 25", "1٬500 و 25")]
     [InlineData("en-US", "٣ / ٦", "3 / 6")]
     [InlineData("fa-IR", "Pars 125", "Pars ۱۲۵")]
+    [InlineData("ar-SA", "5", "٥")]
     public void Labels_show_every_digit_in_the_form_of_the_locale(string culture, string text, string shown)
     {
         using var ui = new UiHarness(_ => { });

@@ -24,8 +24,10 @@ public sealed class GarageNotices : Behaviour
         if (Confirm != null) Confirm.OnDisplay = () => s.OnDisplay;
     }
 
-    protected override void OnFrame() =>
-        Position!.Text = $"{Showroom!.NOM + 1} / {Showroom.ITM.Count}";
+    /// <summary>Left-to-right marks keep "3 / 6" in that order when the digits are Persian (which bidi would turn around).</summary>
+    public static string PositionText(int index, int count) => $"{index + 1}\u200E / \u200E{count}";
+
+    protected override void OnFrame() => Position!.Text = PositionText(Showroom!.NOM, Showroom.ITM.Count);
 
     private void AfterBuy()
     {

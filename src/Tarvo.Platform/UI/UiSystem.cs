@@ -290,19 +290,21 @@ public sealed class UiSystem
     /// </summary>
     private void HandleShortcuts(IInput input, Selectable? focused)
     {
-        foreach (var (key, held) in heldShortcuts.ToList())
-            if (!input.IsKeyDown(key) || input.WasKeyReleased(key))
-            {
-                heldShortcuts.Remove(key);
-                if (held.IsAlive) held.OnShortcutUp();
-            }
+        if (heldShortcuts.Count > 0)
+            foreach (var (key, held) in heldShortcuts.ToList())
+                if (!input.IsKeyDown(key) || input.WasKeyReleased(key))
+                {
+                    heldShortcuts.Remove(key);
+                    if (held.IsAlive) held.OnShortcutUp();
+                }
 
         var typingIn = focused as InputField;
-        var typingLayer = typingIn == null ? -1 : layers.FindLastIndex(l => l.Holds(typingIn.GameObject));
+        var typingLayer = -1;
         List<Selectable>?[]? controls = null;
         foreach (var key in AllKeys)
         {
             if (!input.WasKeyPressed(key) || heldShortcuts.ContainsKey(key)) continue;
+            if (typingIn != null && typingLayer < 0) typingLayer = layers.FindLastIndex(l => l.Holds(typingIn.GameObject));
             if (key is Key.Enter or Key.Space && focused != null && typingIn == null) continue;
             controls ??= new List<Selectable>?[layers.Count];
             if (FindShortcut(key, typingIn != null, typingLayer, controls) is { } taker)

@@ -150,7 +150,16 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         return path;
     }
 
-    private static void Click(GameProcess game, (int X, int Y) at) => game.Click(at.X, at.Y);
+    /// <summary>A click held long enough that a slow software-drawn frame (a few a second on a busy machine) still sees it.</summary>
+    private static void Click(GameProcess game, (int X, int Y) at)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
+        Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
+        Thread.Sleep(100);
+        Tools.Run("xdotool", ["mousedown", "1"], env);
+        Thread.Sleep(350);
+        Tools.Run("xdotool", ["mouseup", "1"], env);
+    }
 
     /// <summary>"Later" on the registration card, clicked, and waited for until the card is gone.</summary>
     private void Later(GameProcess game, TempDir dir, MenuLayout layout)

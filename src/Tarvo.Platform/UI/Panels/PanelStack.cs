@@ -29,7 +29,7 @@ public sealed class PanelStack
                 Close(other);
         panel.Hidden = false;
         if (!panel.GameObject.ActiveSelf) panel.GameObject.SetActive(true);
-        var at = open.FindIndex(e => e.Panel == panel);
+        var at = IndexOf(panel);
         var returnFocus = at >= 0 ? open[at].ReturnFocus : ui.Focused;
         if (at >= 0) open.RemoveAt(at);
         open.Add((panel, returnFocus));
@@ -48,23 +48,28 @@ public sealed class PanelStack
 
     internal void Register(Panel panel) => registered.Add(panel);
 
-    /// <summary>Catches panels shown or hidden through their objects since the last frame.</summary>
+    /// <summary>Catches panels shown or hidden through their objects since the last frame (no allocation when nothing changed).</summary>
     internal void Sync()
     {
         registered.RemoveAll(p => !p.IsAlive);
         foreach (var p in registered)
         {
             if (!p.GameObject.ActiveInHierarchy) p.Hidden = false; // hidden by its object: showing it opens it again
-            var isOpen = p.IsOpen;
-            var listed = open.FindIndex(e => e.Panel == p) >= 0;
-            if (isOpen && !listed)
+            if (p.IsOpen && IndexOf(p) < 0)
             {
                 open.Add((p, ui.Focused));
                 Opened(p);
             }
         }
-        foreach (var (p, _) in open.ToList())
-            if (!p.IsOpen) Leave(p);
+        for (var i = open.Count - 1; i >= 0; i--)
+            if (i < open.Count && !open[i].Panel.IsOpen) Leave(open[i].Panel);
+    }
+
+    private int IndexOf(Panel panel)
+    {
+        for (var i = 0; i < open.Count; i++)
+            if (open[i].Panel == panel) return i;
+        return -1;
     }
 
     private void Opened(Panel panel)
@@ -76,7 +81,7 @@ public sealed class PanelStack
 
     private void Leave(Panel panel)
     {
-        var at = open.FindIndex(e => e.Panel == panel);
+        var at = IndexOf(panel);
         if (at < 0) return;
         var returnFocus = open[at].ReturnFocus;
         open.RemoveAt(at);

@@ -285,7 +285,8 @@ public sealed class UiSystem
     /// <summary>
     /// Gives each key pressed this frame to the control that has it as a shortcut, from the topmost
     /// layer down to the first modal panel. While a text field has the keyboard only the shortcuts of
-    /// its own layer that are meant for typing take keys; a focused control keeps Enter and Space.
+    /// its own layer that are meant for typing take keys; a focused control keeps Enter, Space, the
+    /// arrows and the paging keys.
     /// An Escape nobody takes closes the topmost panel.
     /// </summary>
     private void HandleShortcuts(IInput input, Selectable? focused)
@@ -305,7 +306,7 @@ public sealed class UiSystem
         {
             if (!input.WasKeyPressed(key) || heldShortcuts.ContainsKey(key)) continue;
             if (typingIn != null && typingLayer < 0) typingLayer = layers.FindLastIndex(l => l.Holds(typingIn.GameObject));
-            if (key is Key.Enter or Key.Space && focused != null && typingIn == null) continue;
+            if (focused != null && typingIn == null && IsNavigation(key)) continue; // the focused control works these itself
             controls ??= new List<Selectable>?[layers.Count];
             if (FindShortcut(key, typingIn != null, typingLayer, controls) is { } taker)
             {
@@ -316,6 +317,9 @@ public sealed class UiSystem
                 top.Close();
         }
     }
+
+    private static bool IsNavigation(Key key) =>
+        key is Key.Enter or Key.Space or Key.Left or Key.Right or Key.Up or Key.Down or Key.Home or Key.End or Key.PageUp or Key.PageDown;
 
     private Selectable? FindShortcut(Key key, bool typing, int typingLayer, List<Selectable>?[] controls)
     {

@@ -11,28 +11,40 @@ namespace Tarvo.Platform.Tests.UI;
 public sealed class ShortcutTests
 {
     [Fact]
-    public void A_shortcut_works_its_control_only_while_it_is_shown_and_a_focused_control_keeps_enter()
+    public void A_shortcut_works_its_control_only_while_it_is_shown_and_a_focused_control_keeps_its_own_keys()
     {
-        Button button = null!, other = null!;
+        Button button = null!, other = null!, page = null!;
         EventTrigger lever = null!;
+        Slider slider = null!;
         var ui = new UiHarness(c =>
         {
             button = UiHarness.Add<Button>(c, "B", UiRect.At(0, 0, 0, 0, 100, 40), b => b.Shortcut = Key.Enter);
             other = UiHarness.Add<Button>(c, "Other", UiRect.At(0, 0, 0, 60, 100, 40));
             lever = UiHarness.Add<EventTrigger>(c, "Lever", UiRect.At(0, 0, 0, 120, 100, 40), t => t.Shortcuts = [Key.LeftShift, Key.Q]);
+            page = UiHarness.Add<Button>(c, "Page", UiRect.At(0, 0, 0, 180, 100, 40), b => b.Shortcut = Key.Left);
+            slider = UiHarness.Add<Slider>(c, "Slider", UiRect.At(0, 0, 0, 240, 200, 30), s => { s.Max = 10; s.WholeNumbers = true; s.Value = 5; });
         });
         using var _ = ui;
         var clicks = 0;
         button.Clicked += () => clicks++;
         var others = 0;
         other.Clicked += () => others++;
+        var pages = 0;
+        page.Clicked += () => pages++;
+        ui.Key(Key.Left);
+        Assert.Equal(1, pages);
         ui.Key(Key.Enter);
         Assert.Equal(1, clicks);
 
         ui.Engine.Ui.Focus(other);
         ui.Key(Key.Enter);
         Assert.Equal((1, 1), (clicks, others));
+        ui.Engine.Ui.Focus(slider);
+        ui.Key(Key.Left); // the focused slider steps; the button's Left stays put
+        Assert.Equal((1, 4f), (pages, slider.Value));
         ui.Engine.Ui.Focus(null);
+        ui.Key(Key.Left);
+        Assert.Equal(2, pages);
 
         button.GameObject.SetActive(false);
         ui.Key(Key.Enter);

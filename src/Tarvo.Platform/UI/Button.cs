@@ -18,7 +18,12 @@ public class Button : Selectable
     /// <summary>Fires the click as a pointer release or the Enter key would.</summary>
     public void Click()
     {
-        if (!Interactable || !IsAlive || !GameObject.ActiveInHierarchy) return;
+        if (GameObject.ActiveInHierarchy) Fire();
+    }
+
+    private void Fire()
+    {
+        if (!Interactable || !IsAlive) return;
         var handlers = Clicked;
         if (handlers == null) return;
         foreach (Action h in handlers.GetInvocationList())
@@ -35,9 +40,10 @@ public class Button : Selectable
         if (inside) Click();
     }
 
+    /// <summary>A shortcut clicks the button, also while it is hidden when it says so (<see cref="Selectable.ShortcutWhileHidden"/>).</summary>
     internal override bool OnShortcutDown()
     {
-        Click();
+        Fire();
         return false;
     }
 

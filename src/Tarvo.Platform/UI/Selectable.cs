@@ -26,6 +26,12 @@ public abstract class Selectable : Widget
     /// <summary>The shortcuts also work while a text field of the same panel has the keyboard (Enter to send, Escape to close).</summary>
     public bool ShortcutWhileTyping;
 
+    /// <summary>
+    /// The shortcuts also work while the control's object is hidden (a ride control while the clean view
+    /// hides the controls). Such a key comes last, after every shown control, and never past a modal panel.
+    /// </summary>
+    public bool ShortcutWhileHidden;
+
     /// <summary>The first shortcut, or <see cref="Key.None"/>; setting it replaces them all.</summary>
     public Key Shortcut
     {

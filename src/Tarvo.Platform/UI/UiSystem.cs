@@ -330,7 +330,20 @@ public sealed class UiSystem
             for (var k = found.Count - 1; k >= 0; k--)
                 if (Array.IndexOf(found[k].Shortcuts, key) >= 0 && (!typing || found[k].ShortcutWhileTyping) && found[k].IsUsable)
                     return found[k];
-            if (layers[i].Modal) break;
+            if (layers[i].Modal) return null;
+        }
+        return typing ? null : HiddenShortcut(key);
+    }
+
+    /// <summary>A control that keeps its key while hidden; looked for only when a key found no shown control.</summary>
+    private Selectable? HiddenShortcut(Key key)
+    {
+        foreach (var o in engine.Objects.All)
+        {
+            if (!o.IsAlive || o.ActiveInHierarchy) continue;
+            foreach (var b in o.Behaviours)
+                if (b is Selectable { ShortcutWhileHidden: true, Interactable: true, Enabled: true } s && s.IsAlive && Array.IndexOf(s.Shortcuts, key) >= 0)
+                    return s;
         }
         return null;
     }

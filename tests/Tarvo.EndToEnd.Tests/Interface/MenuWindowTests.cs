@@ -84,7 +84,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
             ("WallButton", "WallPanel", ["پیام", "بیام", "بیا"]),
             ("TopButton", "TopPanel", ["برترین", "برتر"]),
             ("NewsButton", "NewsPanel", ["اخبار"]),
-            ("SettingsButton", SettingsSection.PanelName, ["تنظیمات"]),
+            ("SettingsButton", SettingsSection.PanelName, ["تنظیمات", "تنظ"]),
         };
         foreach (var (opener, panel, title) in panels)
         {
@@ -97,6 +97,8 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         }
 
         Click(game, layout.At("Next")); // a motorcycle the player owns and has not selected: the sale is offered
+        WaitFor(game, dir, "owned.png", c => Math.Abs(c.R - 0x2E) < 8 && Math.Abs(c.G - 0x3A) < 8 && Math.Abs(c.B - 0x52) < 8,
+            layout.Rect("SellAsk"), "the sale was not offered");
         var confirm = layout.Rect("SellConfirm");
         Click(game, layout.At("SellAsk"));
         WaitOpen(game, dir, "SellConfirm", confirm);

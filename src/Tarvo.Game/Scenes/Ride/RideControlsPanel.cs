@@ -24,7 +24,7 @@ public sealed class RideControlsPanel
         Caption(pressed, "بوق", horn);
         pressed.SetActive(false);
 
-        return new RideControlsPanel
+        var panel = new RideControlsPanel
         {
             Start = Ui.Button(canvas, "Start", UiRect.At(1, 1, -210, -150, 130, 60), "استارت", shortcut: RideControls.StartKey),
             Clutch = clutch, Brake = brake, Horn = horn, HornReleased = released, HornPressed = pressed,
@@ -36,6 +36,10 @@ public sealed class RideControlsPanel
             SlowMotion = Ui.Button(canvas, "SlowMotion", UiRect.At(1, 0, -184, 130, 190, 44), "حرکت آهسته", 20, RideControls.SlowMotionKey),
             CleanView = Ui.Button(canvas, "CleanView", UiRect.At(1, 0, -384, 130, 190, 44), "نمای تمیز", 20, RideControls.CleanViewKey),
         };
+        // the keys keep working while the clean view hides the controls
+        foreach (var control in new Selectable[] { panel.Start, panel.Map, panel.Save, panel.Back, panel.SlowMotion, panel.CleanView, clutch, brake, horn })
+            control.ShortcutWhileHidden = true;
+        return panel;
     }
 
     private static EventTrigger Held(GameObject canvas, string name, UiRect rect, string caption, Color color, params Key[] keys)

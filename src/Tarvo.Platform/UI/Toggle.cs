@@ -29,12 +29,6 @@ public class Toggle : Selectable
         if (inside && Interactable) IsOn = !IsOn;
     }
 
-    internal override bool OnShortcutDown()
-    {
-        IsOn = !IsOn;
-        return false;
-    }
-
     internal override bool OnKeyPressed(Key key, KeyModifiers mods)
     {
         if (key is not (Key.Enter or Key.Space)) return false;

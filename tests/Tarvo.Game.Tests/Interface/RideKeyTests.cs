@@ -1,4 +1,6 @@
 using Tarvo.Game.Riding;
+using Tarvo.Game.Scenes;
+using Tarvo.Platform.UI;
 using Tarvo.Game.Tests.Riding;
 using Tarvo.Game.Tests.Support;
 
@@ -26,5 +28,23 @@ public sealed class RideKeyTests
 
         Keys.Tap(ride.Host, RideControls.CleanViewKey);
         Assert.True(canvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_frame_rate_switch_shows_or_hides_the_rides_counter()
+    {
+        using var r = new RideHarness(scene: SceneNames.Menu);
+        r.Host.Engine.Scenes.Load(SceneNames.Ride);
+        r.WaitForWorld();
+        Assert.True(r.Dashboard.FPS!.GameObject.ActiveSelf); // on unless switched off
+
+        r.Host.Engine.Scenes.Load(SceneNames.Menu);
+        r.Host.StepFrames(2);
+        var toggle = r.Host.Engine.Objects.All.Single(o => o.IsAlive && o.Name == "FrameRate").Require<Toggle>();
+        Assert.True(toggle.IsOn);
+        toggle.IsOn = false; // as the settings panel's switch does
+        r.Host.Engine.Scenes.Load(SceneNames.Ride);
+        r.WaitForWorld();
+        Assert.False(r.Dashboard.FPS!.GameObject.ActiveSelf);
     }
 }

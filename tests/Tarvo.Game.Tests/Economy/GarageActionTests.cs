@@ -95,4 +95,31 @@ public sealed class GarageActionTests : IDisposable
         Assert.Equal("1 / 6", position.Text.Replace("\u200E", ""));
         Assert.Equal(OwnershipBadge.OwnedText, menu.Showroom.ITM[0].FindChild("Card/Panel/Badge/Text")!.Require<RtlLabel>().RawText);
     }
+
+    [Fact]
+    public void A_drag_on_the_stage_turns_the_turntable_and_the_slow_turn_waits_a_while_after_it()
+    {
+        var turntable = Scenes.Menu.StageSection.Turntable(menu.Host.Engine)!;
+        static float Yaw(System.Numerics.Quaternion q) => MathF.Atan2(2 * (q.W * q.Y + q.X * q.Z), 1 - 2 * (q.Y * q.Y + q.X * q.X)) * 180 / MathF.PI;
+        var input = menu.Host.Input;
+        var start = new System.Numerics.Vector2(600, 250);
+        Assert.Null(menu.Host.Engine.Ui.ControlAt(start)); // open stage, no widget
+        input.Pointer = start;
+        input.PointerDown = true;
+        menu.Host.Step();
+        var before = Yaw(turntable.Transform.LocalRotation);
+        for (var x = 610; x <= 700; x += 10)
+        {
+            input.Pointer = start with { X = x };
+            menu.Host.Step();
+        }
+        input.PointerDown = false;
+        menu.Host.Step();
+        var turned = Yaw(turntable.Transform.LocalRotation) - before;
+        Assert.InRange(turned, 39, 41); // 100 px at 0.4° a pixel
+        menu.Host.StepSeconds(1);
+        Assert.Equal(before + turned, Yaw(turntable.Transform.LocalRotation), 0.01f); // held still for a while
+        menu.Host.StepSeconds(3);
+        Assert.NotEqual(before + turned, Yaw(turntable.Transform.LocalRotation), 1f);
+    }
 }

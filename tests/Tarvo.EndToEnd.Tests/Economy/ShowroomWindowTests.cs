@@ -30,6 +30,7 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         {
             game.WaitForWindow();
             ShotWhen(game, dir, "showroom.png", p => StageShare(p, Catalogue.Motorcycles[0]) > 0.003, "the first motorcycle on the turntable");
+            Press(game, "Escape"); // "later": the registration card holds the keys while it is up
 
             Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy
             ShotWhen(game, dir, "next.png", p => StageShare(p, Catalogue.Motorcycles[1]) > 0.003, "the second motorcycle on the turntable");
@@ -39,7 +40,8 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
 
             Press(game, "g");
             Thread.Sleep(800);
-            game.Click(520, 350); // the code field
+            using (var layout = new Interface.MenuLayout(1280, 720))
+                game.Click(layout.At("Code").X, layout.At("Code").Y); // the code field
             game.Type(Code);
             Press(game, "Return");
             ShotWhen(game, dir, "gift.png", p => Png.Average(p, 300, 612, 680, 60) is var t && t.G > t.R + 40 && t.G > t.B, "the green toast");

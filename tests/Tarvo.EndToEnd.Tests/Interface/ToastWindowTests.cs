@@ -21,6 +21,8 @@ public sealed partial class ToastWindowTests
         using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", "Menu");
         game.WaitForWindow();
         Thread.Sleep(1000);
+        game.Hold("Escape", TimeSpan.FromMilliseconds(150)); // "later": the registration card holds the pointer while it is up
+        Thread.Sleep(300);
 
         Press(game, GuideButton);  // orange panel, the lowest while green is idle
         Thread.Sleep(300);

@@ -23,6 +23,7 @@ public static class MenuWindow
             ENMS.SetInt(SettingsSection.HdrKey, o.Hdr ? 1 : 0);
             ENMS.SetInt(SettingsSection.ShadowsKey, o.Shadows ? 1 : 0);
             ENMS.SetFloat(SettingsSection.RenderScaleKey, o.RenderScale);
+            ENMS.SetInt(ProfileSection.RegisteredKey, 1); // a registered player: no registration card dims the stage
             ENMS.Save();
         }
     }

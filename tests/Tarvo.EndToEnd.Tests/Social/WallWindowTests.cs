@@ -8,11 +8,15 @@ namespace Tarvo.EndToEnd.Tests.Social;
 /// <summary>Two players, each in their own window, on one game server: registration, the message wall and the top users.</summary>
 public sealed class WallWindowTests(ITestOutputHelper output)
 {
-    // Where the menu's widgets sit on a 1280x720 window (canvas units are pixels at that size).
-    private static readonly (int X, int Y) NameField = (216, 200);
-    private static readonly (int X, int Y) PasswordField = (216, 260);
-    private static readonly (int X, int Y) MessageField = (744, 652);
-    private const string WallArea = "900x500+160+150";
+    // Where the menu's widgets sit on a 1280x720 window.
+    private static readonly (int X, int Y) NameField, PasswordField, MessageField;
+
+    static WallWindowTests()
+    {
+        using var layout = new Interface.MenuLayout(1280, 720);
+        (NameField, PasswordField, MessageField) = (layout.At("UserName"), layout.At("Password"), layout.At("MessageInput"));
+    }
+    private const string WallArea = "760x500+268+150";
     private const string OwnRowColor = "#2F855A";
 
     [SkippableFact]

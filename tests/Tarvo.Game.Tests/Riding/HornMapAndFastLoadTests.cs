@@ -138,6 +138,7 @@ public class HornMapAndFastLoadTests
     public void F5_in_the_menu_starts_the_ride_and_Escape_in_the_ride_goes_back()
     {
         using var r = new RideHarness(scene: SceneNames.Menu);
+        r.Tap(Key.Escape); // "later" on the registration card, which holds the keys while it is up
         r.Tap(Scenes.Menu.RideSection.RideKeyCode);
         r.WaitForWorld();
         Assert.Equal(SceneNames.Ride, r.Host.Engine.Scenes.Current);

@@ -20,11 +20,8 @@ public sealed class PanelKeyTests : IDisposable
         h.Step();
     }
 
-    private static float Alpha(MenuHost h, string panel)
-    {
-        var o = h.Engine.Objects.All.Single(x => x.Name == panel && x.IsAlive);
-        return o.ActiveInHierarchy ? o.Require<FadeGroup>().Alpha : 0;
-    }
+    private static float Alpha(MenuHost h, string panel) =>
+        h.Engine.Objects.All.Single(x => x.Name == panel && x.IsAlive).Require<Panel>().IsOpen ? 1 : 0;
 
     [Theory]
     [InlineData(Key.F3, "WallPanel")]
@@ -35,11 +32,14 @@ public sealed class PanelKeyTests : IDisposable
         using var h = new MenuHost(server.BaseAddress);
         h.LoadSocial();
         Press(h, Key.Escape); // the registration panel goes first
-        Press(h, Key.F3);
+        Press(h, key == Key.F3 ? Key.F4 : Key.F3); // another panel first: the key replaces it
         Press(h, key);
         Assert.Equal(1, Alpha(h, panel));
         Assert.Equal(1, new[] { "WallPanel", "TopPanel", "NewsPanel" }.Sum(p => Alpha(h, p)));
         Press(h, Key.Escape);
+        Assert.Equal(0, Alpha(h, panel));
+        Press(h, key);
+        Press(h, key); // the opener's key closes its own panel again
         Assert.Equal(0, Alpha(h, panel));
     }
 

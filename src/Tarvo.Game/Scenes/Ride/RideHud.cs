@@ -1,3 +1,5 @@
+using Tarvo.Game.Interface;
+using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
@@ -35,6 +37,7 @@ public sealed class RideHud
         Ui.RtlLabel(tank, "HeatCaption", UiRect.At(1, 0, -12, 52, 90, 26), "دمای موتور", 18);
         var heat = Bar(tank, "Temperature", UiRect.At(0, 0, 80, 58, 150, 16), HeatColor);
         var fps = Ui.Label(canvas, "Fps", UiRect.At(0, 0, 24, 122, 160, 24), "", 18, TextAlign.Left);
+        fps.GameObject.SetActive(FrameRateSwitch.IsOn(SettingsSection.FrameRateKey)); // the settings' frame-rate switch
 
         return new RideHud
         {

@@ -1,0 +1,102 @@
+using Tarvo.Game.Scenes;
+using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Tests.Riding;
+using Tarvo.Game.Tests.Support;
+using Tarvo.Platform.Input;
+using Tarvo.Platform.Loop;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Tests.Interface;
+
+/// <summary>
+/// Walks the menu and the ride as a player's pointer finds them: every control of the screen, and of
+/// each panel once it is open, must be the topmost control at its own centre and lie on the screen.
+/// </summary>
+public sealed class MenuLayoutTests
+{
+    private static readonly string[] ColumnOpeners =
+        ["TasksPanelOpener", "GiftPanelOpener", "ProfileButton", "WallButton", "TopButton", "NewsButton", "SettingsButton"];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_control_of_the_menu_and_of_each_open_panel_is_the_topmost_at_its_centre(int width, int height)
+    {
+        using var server = new ScriptedServer();
+        using var menu = new MenuFixture(server, beforeLoad: null);
+        var host = menu.Host;
+        host.Engine.Screen = new ScreenSize(width, height);
+        host.Step();
+        var ui = host.Engine.Ui;
+        var canvas = host.Engine.Objects.FindObject("Canvas")!;
+
+        // an unregistered player starts with the registration card over everything
+        var card = host.Engine.Objects.FindObject("RegistrationPanel")!.Require<Panel>();
+        Assert.Same(card, ui.Panels.Top);
+        AssertReachable(host, card.GameObject);
+        Assert.Null(ui.ControlAt(Pointer.CentreOf(Opener(host, "SettingsButton")))); // the card is modal
+
+        Keys.Tap(host, Key.Escape); // "later"
+        Assert.False(card.IsOpen);
+        AssertReachable(host, canvas); // the selected motorcycle: its marker only
+        Keys.Tap(host, Key.Left); // one the player does not own: buy and rent
+        Assert.Contains(Pointer.ControlsUnder(canvas), c => c.GameObject.Name == "Rent");
+        AssertReachable(host, canvas);
+
+        var panels = host.Engine.Objects.All.Where(o => o.IsAlive).SelectMany(o => o.GetAll<Panel>()).Where(p => p != card).ToList();
+        Assert.Equal(["SellConfirm", "TasksPanel", "GiftPanel", "SettingsPanel", "ProfilePanel", "WallPanel", "TopPanel", "NewsPanel"],
+            panels.Select(p => p.GameObject.Name).ToArray());
+        foreach (var panel in panels)
+        {
+            panel.Open();
+            host.Step();
+            Assert.Same(panel, ui.Panels.Top);
+            AssertReachable(host, panel.GameObject);
+            AssertInside(panel);
+            if (!panel.Modal)
+                Assert.Empty(Pointer.Covered(host, ColumnOpeners.Select(n => Opener(host, n)))); // the other panels stay one click away
+            Keys.Tap(host, Key.Escape);
+            Assert.False(panel.IsOpen, $"Escape did not close {panel.GameObject.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Every_control_of_the_ride_is_the_topmost_at_its_centre(int width, int height)
+    {
+        using var ride = new RideHarness();
+        ride.Host.Engine.Screen = new ScreenSize(width, height);
+        ride.Host.Step();
+        var canvas = ride.Host.Engine.Objects.FindObject("RideCanvas")!;
+        var controls = Pointer.ControlsUnder(canvas);
+        Assert.Equal(10, controls.Count); // start, clutch, brake, horn, map, save, back, screenshot, slow motion, clean view
+        AssertReachable(ride.Host, canvas);
+    }
+
+    private static void AssertReachable(Platform.Backends.Headless.HeadlessHost host, GameObject root)
+    {
+        var controls = Pointer.ControlsUnder(root);
+        Assert.NotEmpty(controls);
+        Assert.Empty(Pointer.Covered(host, controls));
+        Assert.Empty(Pointer.OffScreen(host, controls));
+    }
+
+    /// <summary>Nothing of a panel sticks out of it, and the panel is on the screen.</summary>
+    private static void AssertInside(Panel panel)
+    {
+        var box = panel.GameObject.Require<Widget>().CanvasRect;
+        var canvas = panel.GameObject.Require<Widget>().Canvas!;
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= canvas.Size.X && box.Bottom <= canvas.Size.Y, $"{panel.GameObject.Name} leaves the screen: {box}");
+        var outside = panel.GameObject.SelfAndDescendants()
+            .Where(o => o.ActiveInHierarchy && o.Parent?.Get<VerticalLayout>() == null)
+            .SelectMany(o => o.GetAll<Widget>())
+            .Where(w => w.CanvasRect is var r && (r.X < box.X - 0.5f || r.Y < box.Y - 0.5f || r.Right > box.Right + 0.5f || r.Bottom > box.Bottom + 0.5f))
+            .Select(w => $"{Pointer.Path(w.GameObject)} {w.CanvasRect}");
+        Assert.Empty(outside);
+    }
+
+    private static Selectable Opener(Platform.Backends.Headless.HeadlessHost host, string name) =>
+        host.Engine.Objects.FindObject(name)!.Require<Selectable>();
+}

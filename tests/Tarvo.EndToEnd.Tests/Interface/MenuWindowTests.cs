@@ -125,15 +125,16 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         var (x, y) = layout.At("Rent");
         game.Click(x, y);
         game.Click(x, y); // as fast as a player's double click: each press is held for a few frames
-        var rent = Catalogue.Motorcycles[1].RentPrice;
-        Assert.True(MenuLayout.WaitFor(() => MenuLayout.StoredInt(data, CashSetup.BalanceKey) == 40_072 - rent, TimeSpan.FromSeconds(10)),
-            $"balance {MenuLayout.StoredInt(data, CashSetup.BalanceKey)}");
+        // The menu's timed income keeps paying a little; a sale on the second click would add half the price.
+        var rented = 40_072 - Catalogue.Motorcycles[1].RentPrice;
+        bool RentedOnly() => MenuLayout.StoredInt(data, CashSetup.BalanceKey) is { } balance && balance >= rented && balance < rented + Catalogue.Motorcycles[1].Price / 4;
+        Assert.True(MenuLayout.WaitFor(RentedOnly, TimeSpan.FromSeconds(10)), $"balance {MenuLayout.StoredInt(data, CashSetup.BalanceKey)}");
         var shot = Shot(game, dir, "rented.png");
         var badge = layout.Rect("Badge", "Panel");
         var (r, g, b) = Png.Average(shot, (int)badge.X + 4, (int)badge.Y + 4, 12, 12);
         Assert.True(r > g + 40 && r > b + 60, $"no orange 'rented' badge on the card ({r},{g},{b})");
         Assert.Equal(0, game.Close());
-        Assert.Equal(40_072 - rent, MenuLayout.StoredInt(data, CashSetup.BalanceKey)); // not sold at once
+        Assert.True(RentedOnly(), $"balance {MenuLayout.StoredInt(data, CashSetup.BalanceKey)}"); // not sold at once
     }
 
     private static GameProcess Open(string data, int width = Width, int height = Height)

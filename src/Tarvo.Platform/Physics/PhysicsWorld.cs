@@ -26,12 +26,14 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly Dictionary<Behaviour, Jitter2.Dynamics.RigidBody> statics = [];
     private readonly HashSet<(RigidBody, TriggerZone)> inside = [];
     private readonly List<Behaviour> pendingStatics = [];
+    private readonly List<BallJoint> joints = [];
 
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
         world.Gravity = new JVector(0, -9.81f, 0);
         world.SubstepCount = 2;
+        world.BroadPhaseFilter = new CollisionGroups();
     }
 
     /// <summary>Creates the world, makes it the engine's, and ties its life to a scene object so it ends with the scene.</summary>
@@ -139,6 +141,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
             b.Simulated?.SyncFromObject();
         }
 
+        ConnectJoints();
         world.Step(dt, false);
 
         foreach (var b in bodies) b.Simulated?.SyncToObject();
@@ -194,8 +197,31 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         return true;
     }
 
+    internal void AddJoint(BallJoint joint) { if (!joints.Contains(joint)) joints.Add(joint); }
+
+    internal void RemoveJoint(BallJoint joint)
+    {
+        joints.Remove(joint);
+        joint.Disconnect(world);
+    }
+
+    private void ConnectJoints()
+    {
+        foreach (var j in joints) j.Connect(world);
+    }
+
+    /// <summary>Keeps bodies of one collision group from touching each other.</summary>
+    private sealed class CollisionGroups : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
+            sa.RigidBody.Tag is not RigidBody ra || sb.RigidBody.Tag is not RigidBody rb ||
+            ra.CollisionGroup == 0 || ra.CollisionGroup != rb.CollisionGroup;
+    }
+
     public void Dispose()
     {
+        joints.Clear();
         bodies.Clear(); zones.Clear(); statics.Clear(); inside.Clear(); pendingStatics.Clear();
         world.Dispose();
     }

@@ -16,6 +16,9 @@ public static class RideMotorcycle
     public const string FuelKeyPrefix = "Fuel";
     public const string DefaultFuel = "100";
 
+    /// <summary>Each motorcycle and its thrown rider share a collision group, so the rider does not tangle with the bike.</summary>
+    public const int RiderGroupBase = 100;
+
     /// <summary>Fuel divisor per litre of tank: at 60 frames a second and 20 m/s a 15 litre tank lasts about four minutes.</summary>
     public const float TankDivisorPerLitre = 200f;
 
@@ -29,7 +32,8 @@ public static class RideMotorcycle
         bike.Transform.Position = spawn;
         bike.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
         bike.Add<BoxCollider>(c => { c.Size = new Vector3(0.45f, 0.7f, 1.8f); c.Center = new Vector3(0, 0.25f, 0); });
-        bike.Add<RigidBody>(b => b.Mass = spec.Mass);
+        var group = RiderGroupBase + index;
+        bike.Add<RigidBody>(b => { b.Mass = spec.Mass; b.CollisionGroup = group; });
         var controller = bike.Add<MotorcycleController>(m =>
         {
             m.Spec = spec;
@@ -38,11 +42,11 @@ public static class RideMotorcycle
         });
         var model = bike.GetInChildren<MotorcycleModel>()!;
         model.Transform.LocalPosition = new Vector3(0, -controller.GroundBelowCentre, 0); // the model stands on y = 0
-        var rider = RiderModel.Build(bike, model.Seat!.Transform.LocalPosition + model.Transform.LocalPosition);
+        RiderModel.Build(bike, model, controller, group);
         bike.Add<MotorcycleAnimator>(a =>
         {
             a.Motorcycle = controller;
-            a.FrontWheel = model.FrontWheel; a.RearWheel = model.RearWheel; a.Rider = rider;
+            a.FrontWheel = model.FrontWheel; a.RearWheel = model.RearWheel;
         });
         bike.Add<AMPMGR>(t =>
         {

@@ -82,9 +82,10 @@ public static class RideScene
         var pivot = new GameObject("CameraTarget");
         pivot.Transform.Position = spawn + new Vector3(0, 1, 0);
         camera.Transform.Position = pivot.Transform.Position + Vector3.Transform(CameraOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, WorldPlan.SpawnHeading));
-        pivot.Add<RideCameraPivot>();
+        pivot.Add<RideCameraPivot>(p => p.Carry = camera.Transform);
         var orbit = camera.GameObject.Add<CMRMGR>(c => { c.TRGT = pivot; c.CM = camera; c.RM = CMRMGR.RTTMTD.M; });
         camera.GameObject.Add<ChaseOrbit>(c => c.Camera = orbit);
+        camera.GameObject.Add<CameraRig>(c => c.Orbit = orbit);
 
         var extras = new GameObject("RideExtras");
         // the clean view hides the dashboard and controls for a tidy screenshot; the keys keep working

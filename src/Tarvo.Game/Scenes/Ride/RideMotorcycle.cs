@@ -56,6 +56,7 @@ public static class RideMotorcycle
             t.RFL = hud.TankFull; t.RDN = hud.Refuelling; t.ROF = hud.SwitchOff;
         });
         bike.Add<FuelStationVisits>();
+        bike.Add<RideJournal>();
         return controller;
     }
 

@@ -62,7 +62,7 @@ public static class RiderModel
 
         var torso = Piece(rider, "Torso", TorsoMesh.Value, Vector3.Zero);
         var head = Piece(torso, "Head", HeadMesh.Value, Neck);
-        var pose = bike.Add<RiderPose>(p =>
+        var pose = rider.Add<RiderPose>(p =>
         {
             p.Motorcycle = controller;
             p.Torso = torso; p.Head = head;

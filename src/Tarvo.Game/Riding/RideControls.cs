@@ -58,12 +58,13 @@ public sealed class RideControls : Behaviour
             m.AllowReverse = CLHMGR.Instance.ISCLH; // backing off, like moving off, needs the lever
         }
 
-        if (input.WasKeyPressed(StartKey) || input.WasGamepadButtonPressed(GamepadButton.North)) Start?.Click();
-        if (input.WasKeyPressed(MapKey) || input.WasGamepadButtonPressed(GamepadButton.Select)) Map?.Click();
-        if (input.WasKeyPressed(SaveKey)) Save?.Click();
-        if (input.WasKeyPressed(SlowMotionKey)) SlowMotion?.Click();
-        if (input.WasKeyPressed(CleanViewKey)) CleanView?.Click();
-        if (input.WasKeyPressed(BackKey) || input.WasGamepadButtonPressed(GamepadButton.Start)) Back?.Click();
+        // the keys work the buttons even while the clean view hides them
+        if (input.WasKeyPressed(StartKey) || input.WasGamepadButtonPressed(GamepadButton.North)) Start?.ClickWhileHidden();
+        if (input.WasKeyPressed(MapKey) || input.WasGamepadButtonPressed(GamepadButton.Select)) Map?.ClickWhileHidden();
+        if (input.WasKeyPressed(SaveKey)) Save?.ClickWhileHidden();
+        if (input.WasKeyPressed(SlowMotionKey)) SlowMotion?.ClickWhileHidden();
+        if (input.WasKeyPressed(CleanViewKey)) CleanView?.ClickWhileHidden();
+        if (input.WasKeyPressed(BackKey) || input.WasGamepadButtonPressed(GamepadButton.Start)) Back?.ClickWhileHidden();
         clutch.Follow(Clutch, input.IsKeyDown(ClutchKey) || input.IsKeyDown(Key.Q) || input.IsGamepadButtonDown(GamepadButton.LeftShoulder));
         brake.Follow(Brake, input.IsKeyDown(BrakeKey) || input.IsGamepadButtonDown(GamepadButton.East));
         horn.Follow(Horn, input.IsKeyDown(HornKey) || input.IsGamepadButtonDown(GamepadButton.West));

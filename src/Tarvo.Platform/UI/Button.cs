@@ -18,7 +18,14 @@ public class Button : Selectable
     /// <summary>Fires the click as a pointer release or the Enter key would.</summary>
     public void Click()
     {
-        if (!Interactable || !IsAlive || !GameObject.ActiveInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) return;
+        ClickWhileHidden();
+    }
+
+    /// <summary>Fires the click for a key bound to a button whose panel is hidden (a clean view keeps a scene's keys working).</summary>
+    public void ClickWhileHidden()
+    {
+        if (!Interactable || !IsAlive) return;
         var handlers = Clicked;
         if (handlers == null) return;
         foreach (Action h in handlers.GetInvocationList())

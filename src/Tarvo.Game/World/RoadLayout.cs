@@ -20,7 +20,7 @@ public static class RoadLayout
 
     /// <summary>The hairpin legs: arcs round the peak at these radii, between these bearings (degrees, 0 = east of the peak, 90 = south).</summary>
     public static readonly float[] LegRadii = [125, 103, 81, 59, 37];
-    public const float LegFrom = 80, LegTo = 10, HairpinRadius = 11;
+    public const float LegFrom = 80, LegTo = 10, Middle = 45, HairpinRadius = 11;
 
     public static List<Road> All() =>
     [
@@ -58,12 +58,14 @@ public static class RoadLayout
     /// </summary>
     private static Vector2[] MountainControls()
     {
-        var pts = new List<Vector2> { new(WestX, -TownHalfSize.Y), new(-150, -172), new(-230, -204), new(-300, -232) };
+        // the approach heads straight for the peak and turns onto the first leg halfway along it
+        var pts = new List<Vector2> { new(WestX, -TownHalfSize.Y), new(-150, -172), new(-205, -210), new(-245, -245) };
         for (var k = 0; k < LegRadii.Length; k++)
         {
             var (from, to) = k % 2 == 0 ? (LegFrom, LegTo) : (LegTo, LegFrom);
             var last = k == LegRadii.Length - 1;
-            if (last) to = 45;
+            if (k == 0) from = Middle;
+            if (last) to = Middle;
             var n = (int)MathF.Round(MathF.Abs(to - from) / 10);
             for (var j = 0; j <= n; j++) pts.Add(AroundPeak(LegRadii[k], from + (to - from) * j / n));
             if (last) break;
@@ -79,7 +81,7 @@ public static class RoadLayout
                 pts.Add(centre + (radial * MathF.Cos(t) + beyond * MathF.Sin(t)) * HairpinRadius);
             }
         }
-        pts.Add(AroundPeak(18, 45));
+        pts.Add(AroundPeak(18, Middle));
         return Dedupe(pts);
     }
 

@@ -64,11 +64,11 @@ public sealed class RideHud
         return panel.GameObject;
     }
 
-    /// <summary>The first ride's one-line hint on how to move off, above the dashboard.</summary>
+    /// <summary>The first ride's one-line hint on how to move off, under the fuel gauges, clear of the motorcycle and the buttons.</summary>
     private static GameObject HintLine(GameObject canvas)
     {
-        var panel = Ui.Panel(canvas, "ClutchHint", UiRect.At(0.5f, 1, 0, -200, 760, 44), Color.FromHex("#0E131CD9"));
-        var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(4), Riding.ClutchHint.Text, 20);
+        var panel = Ui.Panel(canvas, "ClutchHint", UiRect.At(0, 0, 20, 156, 670, 40), Color.FromHex("#0E131CD9"));
+        var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(4), Riding.ClutchHint.Text, 18);
         label.Align = TextAlign.Center;
         label.Color = Ui.Accent;
         return panel.GameObject;

@@ -106,6 +106,7 @@ public class RideWorldTests
         Assert.True(r.EngineSwitch.ISON, "the engine was switched off by the crash");
         Assert.True(Find(r, "EngineLoop").Require<Platform.Audio.AudioSource>().Enabled);
         Assert.False(r.Bike.Crashed);
+        Assert.Empty(r.Host.Errors);
     }
 
     private static GameObject Find(RideHarness r, string name) => r.Selected.SelfAndDescendants().First(o => o.Name == name);
@@ -163,6 +164,7 @@ public class RideWorldTests
         r.Input.PointerDown = false;
         Assert.True(pulled > 1f, "the buildings never came between: the ride did not test anything");
         Assert.True(r.Selected.Transform.Position.Z < 40, "did not ride through the town");
+        Assert.Empty(r.Host.Errors);
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
             if (!c.IsAlive) continue;
             if (c is BoxCollider box && box.GameObject.Get<RigidBody>() == null) BuildStatic(box);
             else if (c is MeshCollider mesh) BuildStatic(mesh);
+            else if (c is StaticBoxes boxes) BuildStatic(boxes);
         }
         pendingStatics.Clear();
     }
@@ -109,6 +110,15 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         var body = NewStatic(c, c.Friction);
         var shapes = new List<RigidBodyShape>(c.Indices.Length / 3);
         for (var i = 0; i < c.Indices.Length / 3; i++) shapes.Add(new TriangleShape(mesh, i));
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        statics[c] = body;
+    }
+
+    private void BuildStatic(StaticBoxes c)
+    {
+        if (c.Boxes.Count == 0) return;
+        var body = NewStatic(c, c.Friction);
+        var shapes = c.Boxes.Select(b => (RigidBodyShape)new TransformedShape(new BoxShape(b.Size.ToJ()), b.Center.ToJ(), JMatrix.CreateFromQuaternion(b.Rotation.ToJ())));
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         statics[c] = body;
     }
@@ -210,13 +220,20 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         foreach (var j in joints) j.Connect(world);
     }
 
-    /// <summary>Keeps bodies of one collision group from touching each other.</summary>
+    /// <summary>
+    /// Skips pairs that need no contact: scenery against scenery (roads lie on the ground), a
+    /// kinematic body (a car on its lane) against scenery, and bodies of one collision group.
+    /// </summary>
     private sealed class CollisionGroups : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
-            sa.RigidBody.Tag is not RigidBody ra || sb.RigidBody.Tag is not RigidBody rb ||
-            ra.CollisionGroup == 0 || ra.CollisionGroup != rb.CollisionGroup;
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            var (ma, mb) = (sa.RigidBody.MotionType, sb.RigidBody.MotionType);
+            if (ma != MotionType.Dynamic && mb != MotionType.Dynamic) return false;
+            return sa.RigidBody.Tag is not RigidBody ra || sb.RigidBody.Tag is not RigidBody rb ||
+                ra.CollisionGroup == 0 || ra.CollisionGroup != rb.CollisionGroup;
+        }
     }
 
     public void Dispose()

@@ -82,7 +82,7 @@ public class RideWorldTests
         for (var z = -120f; z < 120 && wall == 0; z += 4)
         {
             var from = new Vector3(2, Plan.Ground(new Vector2(2, z)).Y + 0.9f, z);
-            if (physics.RayCast(from, Vector3.UnitX, 25, r.Body, out var hit, c => c is BoxCollider) && hit.Distance > 10) (at, wall) = (from, hit.Distance);
+            if (physics.RayCast(from, Vector3.UnitX, 25, r.Body, out var hit, c => c is StaticBoxes) && hit.Distance > 10) (at, wall) = (from, hit.Distance);
         }
         Assert.True(wall > 0, "no building east of the main street");
         Launch(r, at with { Y = at.Y - 0.4f }, -MathF.PI / 2, 40);

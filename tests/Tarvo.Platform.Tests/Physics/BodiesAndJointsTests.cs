@@ -66,6 +66,26 @@ public class BodiesAndJointsTests
     }
 
     [Fact]
+    public void Many_static_boxes_as_one_collider_stop_what_falls_on_them_and_turn_with_their_rotation()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Engine.MakeCurrent();
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        new GameObject("Scenery").Add<StaticBoxes>(b => b.Boxes =
+        [
+            new(new Vector3(0, 1, 0), new Vector3(2, 2, 2), Quaternion.Identity),
+            new(new Vector3(10, 1, 0), new Vector3(4, 2, 0.5f), turned),
+        ]);
+        var box = s.Box(new Vector3(0, 5, 0));
+        s.Seconds(2);
+        Assert.InRange(box.Transform.Position.Y, 2.4f, 2.6f); // resting on the first box, not on the ground
+        // the thin wall is turned 45 degrees: a ray along x meets it at about 0.35 m off its middle, not 2 m
+        Assert.True(s.World.RayCast(new Vector3(5, 1, 0), Vector3.UnitX, 10, null, out var hit));
+        Assert.InRange(hit.Point.X, 9.5f, 9.8f);
+        Assert.IsType<StaticBoxes>(hit.Collider);
+    }
+
+    [Fact]
     public void A_ray_reads_the_surface_of_what_it_hits_place_by_place()
     {
         using var s = new PhysicsScene();

@@ -70,8 +70,7 @@ public sealed class WorldLoader : Behaviour
             new GameObject("Road " + road.Road.Name, root).Add<MeshCollider>(m => { m.Positions = road.Positions; m.Indices = road.Indices; m.Surface = road.Road.Surface; });
         foreach (var wedge in bp.RampWedges)
             new GameObject("RampCollider", root).Add<MeshCollider>(m => { m.Positions = wedge; m.Indices = World.Props.RampIndices; });
-        var solids = new GameObject("Solids", root);
-        foreach (var s in bp.Solids) Solid(solids, s);
+        new GameObject("Solids", root).Add<StaticBoxes>(b => b.Boxes = [.. bp.Solids.Select(s => new StaticBoxes.Box(s.Center, s.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Heading)))]);
         foreach (var st in plan.Stations) Station(root, st);
         foreach (var piece in bp.Landmarks) Landmark(root, piece);
         var cars = Traffic(root, plan);
@@ -99,14 +98,6 @@ public sealed class WorldLoader : Behaviour
         new GameObject("Ground", go).Add<MeshRenderer>(r => { r.Mesh = chunk.Ground; r.CastShadows = false; });
         if (chunk.Props is { } props) new GameObject("Props", go).Add<MeshRenderer>(r => r.Mesh = props);
         if (chunk.Details is { } details) new GameObject("Details", go).Add<MeshRenderer>(r => { r.Mesh = details; r.DetailSize = WorldBlueprint.DetailSize; });
-    }
-
-    private static void Solid(GameObject parent, SolidBox s)
-    {
-        var go = new GameObject("Solid", parent);
-        go.Transform.Position = s.Center;
-        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Heading);
-        go.Add<BoxCollider>(c => c.Size = s.Size);
     }
 
     private static void Station(GameObject root, FuelStationSite s)

@@ -60,8 +60,8 @@ public sealed class RideWindowTests
         }
         var distance = StoredFloat(data, "Distance");
         var fuel = StoredFloat(data, "Fuel0");
-        // the dashboard adds frame time x shown speed (km/h): about 3.6 per metre of the ~90 m to the station
-        Assert.InRange(distance, 200, 700);
+        // the dashboard counts metres: the ~90 m to the station and the braking beyond its entrance
+        Assert.InRange(distance, 60, 200);
         Assert.InRange(fuel, 61, 66f); // 60 less the ride's burn, plus 4-5 s (two screenshots included) at 1 % a second
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))

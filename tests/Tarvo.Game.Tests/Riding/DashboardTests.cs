@@ -30,23 +30,27 @@ public class DashboardTests
         Assert.Equal(shown, DSBDMGR.Shown(speedTimesFactor, 1f));
 
     [Fact]
-    public void Riding_shows_kmh_and_the_gear_adds_frame_time_times_shown_speed_and_an_engine_off_gauge_reads_zero()
+    public void Riding_shows_kmh_and_the_gear_and_the_distance_in_true_kilometres_and_an_engine_off_gauge_reads_zero()
     {
         using var r = new RideHarness();
         r.RideUpTo(12);
         r.Input.Hold(Key.W);
         var d = r.Dashboard;
-        var distance = d.TRVL;
-        var expected = distance;
-        for (var i = 0; i < 60; i++)
+        var before = d.TRVL;
+        var path = 0f;
+        var last = r.Selected.Transform.Position;
+        for (var i = 0; i < 180; i++)
         {
             r.Host.Step();
-            expected += (1f / 60f) * d.SPD;
+            var now = r.Selected.Transform.Position;
+            path += System.Numerics.Vector3.Distance(now, last);
+            last = now;
             Assert.Equal(DSBDMGR.Shown(r.Bike.Speed, 3.6f).ToString(CultureInfo.InvariantCulture), d.S!.Text);
             Assert.Equal(r.Bike.CurrentGear.ToString(CultureInfo.InvariantCulture), d.G!.Text);
             Assert.InRange(d.RPMIMG!.FillAmount, 0.1f, 1f);
         }
-        Assert.Equal(expected, d.TRVL, 2);
+        Assert.True(path > 30, $"rode only {path:F1} m");
+        Assert.InRange(d.TRVL - before, path * 0.97f, path * 1.03f); // metres, as ridden (the shown speed is rounded)
         Assert.Equal((d.TRVL / 1000).ToString("F2", CultureInfo.InvariantCulture) + " KM", d.T!.Text);
 
         r.Tap(RideControls.StartKey); // engine off while rolling

@@ -70,9 +70,11 @@ public sealed class MenuLayoutTests
         ride.Host.Engine.Screen = new ScreenSize(width, height);
         ride.Host.Step();
         var canvas = ride.Host.Engine.Objects.FindObject("RideCanvas")!;
-        var controls = Pointer.ControlsUnder(canvas);
-        Assert.Equal(10, controls.Count); // start, clutch, brake, horn, map, save, back, screenshot, slow motion, clean view
+        var view = ride.Host.Engine.Objects.FindObject("ViewCanvas")!; // the clean view's own button, never hidden
+        Assert.Equal(9, Pointer.ControlsUnder(canvas).Count); // start, clutch, brake, horn, map, save, back, screenshot, slow motion
+        Assert.Equal("CleanView", Assert.Single(Pointer.ControlsUnder(view)).GameObject.Name);
         AssertReachable(ride.Host, canvas);
+        AssertReachable(ride.Host, view);
     }
 
     private static void AssertReachable(Platform.Backends.Headless.HeadlessHost host, GameObject root)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Tarvo.EndToEnd.Tests.Support;
+namespace Tarvo.Testing.Window;
 
 /// <summary>
 /// The real program in a window on its own virtual screen: start it with options, send keys and

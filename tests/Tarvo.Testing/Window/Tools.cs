@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tarvo.EndToEnd.Tests.Support;
+namespace Tarvo.Testing.Window;
 
 /// <summary>Runs the desktop tools the window tests use (xdotool, ImageMagick, the Persian OCR).</summary>
 public static class Tools

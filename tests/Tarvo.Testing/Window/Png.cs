@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarvo.EndToEnd.Tests.Support;
+namespace Tarvo.Testing.Window;
 
 /// <summary>Facts about PNG files, read through ImageMagick.</summary>
 public static class Png

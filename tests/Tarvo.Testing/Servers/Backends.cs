@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Tarvo.Server.Tests.Support;
+namespace Tarvo.Testing.Servers;
 
 /// <summary>
 /// The storage backends every server test runs on: SQLite always, PostgreSQL when

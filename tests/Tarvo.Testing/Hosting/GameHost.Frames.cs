@@ -17,11 +17,12 @@ public sealed partial class GameHost
         for (var i = 0; i < frames; i++) host.Step(dt);
     }
 
-    /// <summary>Runs this much game time in frames of the host's frame time.</summary>
-    public void Seconds(double seconds, Network network = Network.Instant)
+    /// <summary>Runs this much game time in frames of the host's frame time (or <paramref name="dt"/>).</summary>
+    public void Seconds(double seconds, Network network = Network.Instant, float? dt = null)
     {
-        var frames = (int)Math.Round(seconds / Options.FrameTime);
-        for (var i = 0; i < frames; i++) Frame(network);
+        var d = dt ?? Options.FrameTime;
+        var frames = (int)Math.Round(seconds / d);
+        for (var i = 0; i < frames; i++) Frame(network, d);
     }
 
     /// <summary>
@@ -56,13 +57,13 @@ public sealed partial class GameHost
             Assert.Fail($"{Http.InFlight} requests still on their way after {WallLimit.TotalSeconds:0} s");
     }
 
-    private void Frame(Network network)
+    private void Frame(Network network, float? dt = null)
     {
         if (network == Network.Instant && Http.InFlight > 0)
         {
             var end = DateTime.UtcNow + RequestWait;
             while (Http.InFlight > 0 && DateTime.UtcNow < end) Http.WaitForProgress(end - DateTime.UtcNow);
         }
-        Step();
+        Step(dt: dt);
     }
 }

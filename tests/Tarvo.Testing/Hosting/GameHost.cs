@@ -51,6 +51,23 @@ public sealed partial class GameHost : IDisposable
     /// <summary>A host with the start scene loaded and no frame run yet.</summary>
     public static GameHost Start(HostOptions? options = null) => Loaded(options, h => h.Load(SceneNames.Start));
 
+    /// <summary>The name a scene of the test's own is registered under.</summary>
+    public const string TestScene = "Test";
+
+    /// <summary>
+    /// A host on a small scene of the test's own (a manager or two under test), with the game's templates
+    /// registered; loaded, no frame run yet. Whole screens use the real scenes instead.
+    /// </summary>
+    public static GameHost Custom(Action<Engine> build, HostOptions? options = null) => Loaded(options, h => h.LoadCustom(build));
+
+    /// <summary>A scene holding only the game's audio holder (or nothing), for toasts, popups and buttons; frames of 0.05 s.</summary>
+    public static GameHost ToastStage(bool withAudio = true)
+    {
+        var h = Custom(withAudio ? e => AudioSetup.Add(e) : _ => { }, new HostOptions { FrameTime = 0.05f });
+        h.Step();
+        return h;
+    }
+
     private static GameHost Loaded(HostOptions? options, Action<GameHost> load)
     {
         var h = new GameHost(options);
@@ -89,6 +106,13 @@ public sealed partial class GameHost : IDisposable
     {
         Engine.MakeCurrent();
         host.Load(scene);
+    }
+
+    /// <summary>Loads a scene of the test's own (see <see cref="Custom"/>); no frame runs.</summary>
+    public void LoadCustom(Action<Engine> build)
+    {
+        Engine.Scenes.Register(TestScene, build);
+        Load(TestScene);
     }
 
     /// <summary>Loads (or loads again) the menu and runs its first frame.</summary>

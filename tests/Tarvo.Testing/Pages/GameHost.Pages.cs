@@ -1,3 +1,4 @@
+using Tarvo.Game.Economy;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Online;
 using Tarvo.Platform.Input;
@@ -58,4 +59,14 @@ public sealed partial class GameHost
 
     /// <summary>The text of the toast panel of a style ("" when none is shown).</summary>
     public string ToastText(int style) => Toasts.Panel(Engine, style)?.Text ?? "";
+
+    /// <summary>The toast panel of a style; fails when the scene has none.</summary>
+    public ToastPanel Toast(int style) => Toasts.Panel(Engine, style) ?? throw new InvalidOperationException($"No toast panel for style {style}");
+
+    /// <summary>The player's cash, read and set through the scene's cash manager.</summary>
+    public int Balance
+    {
+        get => Find<CSHMGR>().CRNC.RNTM;
+        set => Find<CSHMGR>().CRNC.RNTM = value;
+    }
 }

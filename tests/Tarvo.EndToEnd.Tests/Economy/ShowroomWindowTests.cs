@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Tarvo.EndToEnd.Tests.Rendering;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Tarvo.EndToEnd.Tests.Support;
 
 namespace Tarvo.EndToEnd.Tests.Interface;
 
@@ -37,12 +36,10 @@ public sealed partial class ToastWindowTests
         Assert.True(red.Max() < orange.Min(), $"the red panel ({red.Min()}-{red.Max()}) should sit above the orange one ({orange.Min()}-{orange.Max()})");
         Assert.False(IsOrange(Png.Average(shot, 1100, 600, 60, 60)), "the panels stay in the centre");
 
-        var ocr = Tools.PersianOcr();
-        Skip.If(ocr == null, "the Persian OCR tool is not there");
         // The OCR is sensitive to the crop: read each panel inside its box, and with the dark space around it.
         string Read(List<int> rows) => string.Join('\n',
             new[] { $"760x{rows.Max() - rows.Min()}+260+{rows.Min()}", $"760x{rows.Max() - rows.Min() + 40}+260+{rows.Min() - 20}", $"760x{720 - red.Min()}+260+{red.Min() - 20}" }
-                .Select(crop => Tools.Run(ocr!, [shot, crop], timeoutMs: 120_000).Out));
+                .Select(crop => PersianOcr.Read(shot, crop)));
         var guide = Read(orange);
         Assert.True(guide.Contains("استارت") && guide.Contains("کلاچ"), $"guide text not read back from the orange panel:\n{guide}");
         var rules = Read(red);

@@ -1,4 +1,3 @@
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Backends.Headless;

@@ -1,4 +1,3 @@
-using Tarvo.EndToEnd.Tests.Support;
 using static Tarvo.EndToEnd.Tests.Rendering.MenuWindow;
 
 namespace Tarvo.EndToEnd.Tests.Rendering;

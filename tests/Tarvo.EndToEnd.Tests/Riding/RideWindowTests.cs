@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Scenes;
 

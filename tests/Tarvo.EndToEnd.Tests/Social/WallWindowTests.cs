@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Server;
 using Xunit.Abstractions;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Scenes;
 using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Loop;
@@ -20,7 +19,7 @@ public sealed class PersianWindowTests
         using var game = GameProcess.Start(dir["data"], width, height, "--scene", UiDemoScene.Name);
         game.WaitForWindow();
         Thread.Sleep(1500);
-        var text = Ocr(game.Screenshot(dir["demo.png"]));
+        var text = PersianOcr.Read(game.Screenshot(dir["demo.png"]));
 
         AssertReadsInOrder(text, UiDemoScene.Welcome.Split(' '));
         AssertReadsInOrder(text, ["سرعت", "120", "کیلومتر"]); // digits sit where they are read
@@ -48,7 +47,7 @@ public sealed class PersianWindowTests
         // Inside the field's border only: the frame confuses the OCR's line finder.
         var inner = field.Inset(6);
         var crop = $"{(int)inner.W}x{(int)inner.H}+{(int)inner.X}+{(int)inner.Y}";
-        var text = Ocr(game.Screenshot(dir["typed.png"]), crop);
+        var text = PersianOcr.Read(game.Screenshot(dir["typed.png"]), crop);
         AssertReadsInOrder(text, ["ستاره", "42"]);
         Assert.DoesNotContain("بنویسید", text); // the placeholder went away
     }
@@ -63,15 +62,6 @@ public sealed class PersianWindowTests
         host.Step();
         var widget = host.Engine.Objects.FindObject(name)!.Require<Widget>();
         return widget.Canvas!.CanvasToScreen(widget.CanvasRect);
-    }
-
-    private static string Ocr(string png, string? crop = null)
-    {
-        var ocr = Tools.PersianOcr();
-        Skip.If(ocr == null, "the Persian OCR tool is not there (shared/tools/persian-ocr beside the checkout, or TARVO_PERSIAN_OCR)");
-        var (code, output, err) = Tools.Run(ocr!, crop == null ? [png] : [png, crop], timeoutMs: 180_000);
-        Assert.True(code == 0, $"persian-ocr failed ({code}): {err}");
-        return output;
     }
 
     /// <summary>Some line of the OCR text holds the words one after another, in reading (logical) order.</summary>

@@ -21,6 +21,14 @@ public sealed partial class GameHost
         (Engine.Objects.All.FirstOrDefault(o => o.Name == name && o.IsAlive) ?? throw new InvalidOperationException($"No object '{name}' in scene '{Scene}'"))
         .Require<Button>();
 
+    /// <summary>Where a widget of that name (shown or not) sits on the host's screen, in pixels, as of the last frame.</summary>
+    public RectF ScreenRect(string name)
+    {
+        var widget = (Engine.Objects.All.FirstOrDefault(o => o.Name == name && o.IsAlive) ?? throw new InvalidOperationException($"No object '{name}'"))
+            .Require<Widget>();
+        return widget.Canvas!.CanvasToScreen(widget.CanvasRect);
+    }
+
     /// <summary>Clicks the button of that name on this host's engine.</summary>
     public void Click(string name)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.Testing.Window;
 
@@ -53,31 +54,38 @@ public sealed class GameProcess : IDisposable
 
     private Dictionary<string, string> Env => new() { ["DISPLAY"] = display.Display };
 
-    /// <summary>Waits until the game's log contains <paramref name="text"/>.</summary>
-    public bool WaitForLog(string text, TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
-        {
-            if (LogText.Contains(text, StringComparison.Ordinal)) return true;
-            if (process.HasExited) return false;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
+    /// <summary>Waits until the game's log contains <paramref name="text"/> (false if the game exits first).</summary>
+    public bool WaitForLog(string text, TimeSpan timeout) =>
+        Eventually.Within(timeout, () => LogText.Contains(text, StringComparison.Ordinal) || process.HasExited)
+        && LogText.Contains(text, StringComparison.Ordinal);
 
-    /// <summary>Waits until the window is mapped, then a little for the first frames.</summary>
+    /// <summary>Waits until the window is mapped and its first frame is on the screen.</summary>
     public void WaitForWindow(TimeSpan? timeout = null)
     {
-        var end = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
-        while (DateTime.UtcNow < end)
+        var limit = timeout ?? TimeSpan.FromSeconds(60);
+        var mapped = Eventually.Within(limit, () =>
         {
             if (process.HasExited) throw new InvalidOperationException($"The game exited early ({process.ExitCode}):\n{Output}");
-            var (code, _, _) = Tools.Run("xdotool", ["search", "--onlyvisible", "--name", "Tarvo"], Env, 10_000);
-            if (code == 0) { Thread.Sleep(500); return; }
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException($"No game window appeared:\n{Output}");
+            return Tools.Run("xdotool", ["search", "--onlyvisible", "--name", "Tarvo"], Env, 10_000).Code == 0;
+        });
+        if (!mapped) throw new TimeoutException($"No game window appeared:\n{Output}");
+        var shot = Path.Combine(DataDir, "first-frame.png");
+        WaitForScreen(shot, p => Png.Max(p, 0, 0, display.Width, display.Height) is var (r, g, b) && r + g + b > 0, "the first frame", limit);
+        File.Delete(shot);
+    }
+
+    /// <summary>
+    /// Captures the screen to <paramref name="path"/> until <paramref name="seen"/> holds of the capture, and
+    /// returns the path; fails the test naming <paramref name="what"/> when the timeout (30 s) passes first.
+    /// </summary>
+    public string WaitForScreen(string path, Func<string, bool> seen, string what, TimeSpan? timeout = null)
+    {
+        Eventually.Until(timeout ?? TimeSpan.FromSeconds(30), () =>
+        {
+            if (process.HasExited) throw new InvalidOperationException($"The game exited ({process.ExitCode}) while waiting for {what}:\n{Output}");
+            return seen(Screenshot(path));
+        }, () => $"{what} did not show ({path})\n{LogText}");
+        return path;
     }
 
     /// <summary>Presses and releases keys (xdotool key names: "e", "space", "Return", "Up", "F12").</summary>
@@ -96,6 +104,9 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Types text through the keyboard (any script).</summary>
     public void Type(string text) => Xdo(["type", "--delay", "40", text]);
+
+    /// <summary>Clicks the middle of a rectangle of the screen.</summary>
+    public void Click(RectF r) => Click((int)(r.X + r.W / 2), (int)(r.Y + r.H / 2));
 
     /// <summary>Clicks at a point in screen pixels.</summary>
     public void Click(int x, int y)

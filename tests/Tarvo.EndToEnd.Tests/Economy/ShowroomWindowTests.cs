@@ -7,6 +7,7 @@ using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Storage;
+using Tarvo.Platform.UI;
 using Tarvo.Server.Cli;
 using Xunit.Abstractions;
 
@@ -33,15 +34,13 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
             Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy
             ShotWhen(game, dir, "next.png", p => StageShare(p, Catalogue.Motorcycles[1]) > 0.003, "the second motorcycle on the turntable");
             Press(game, "b");
-            Thread.Sleep(1000);
-            Shot(game, dir, "purchase.png");
+            ShotWhen(game, dir, "purchase.png", p => Png.Differs(dir["next.png"], p, MainButton), "the bought motorcycle's button in place of the price");
 
             Press(game, "g");
-            Thread.Sleep(800);
-            game.Click(520, 350); // the code field
+            game.Focus(GiftCodeField());
             game.Type(Code);
             Press(game, "Return");
-            ShotWhen(game, dir, "gift.png", p => Png.Average(p, 300, 612, 680, 60) is var t && t.G > t.R + 40 && t.G > t.B, "the green toast");
+            ShotWhen(game, dir, "gift.png", GreenToast, "the green gift toast");
             Assert.Equal(0, game.Close());
         }
 
@@ -54,31 +53,29 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
     /// <summary>Holds the key for a few frames, so a slow software-rendered frame cannot miss it.</summary>
     private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
 
-    private string Shot(GameProcess game, TempDir dir, string name)
-    {
-        var path = game.Screenshot(dir[name]);
-        output.WriteLine($"screenshot: {path}");
-        return path;
-    }
-
     /// <summary>Captures the screen until <paramref name="seen"/> holds of the capture (the game may draw slowly).</summary>
-    private void ShotWhen(GameProcess game, TempDir dir, string name, Func<string, bool> seen, string what)
+    private void ShotWhen(GameProcess game, TempDir dir, string name, Func<string, bool> seen, string what) =>
+        output.WriteLine($"screenshot: {game.WaitForScreen(dir[name], seen, what)}");
+
+    /// <summary>The button under the turntable: buy while not owned, select once bought.</summary>
+    private static readonly RectF MainButton = new(390, 548, 320, 60);
+
+    private static bool GreenToast(string png) => Png.Average(png, 300, 612, 680, 60) is var t && t.G > t.R + 40 && t.G > t.B;
+
+    /// <summary>The gift panel's code field on a 1280x720 window, laid out headless from the same menu.</summary>
+    private static RectF GiftCodeField()
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (true)
-        {
-            var path = Shot(game, dir, name);
-            if (seen(path)) return;
-            Assert.True(DateTime.UtcNow < deadline, $"{what} did not show ({path})");
-            Thread.Sleep(300);
-        }
+        using var menu = GameHost.Menu();
+        menu.Click(GiftSection.PanelName + "Opener");
+        menu.Step(2);
+        return menu.ScreenRect("Code");
     }
 
     /// <summary>The share of the turntable's part of the screen drawn in the motorcycle's body colour.</summary>
     private static double StageShare(string png, CatalogueEntry motorcycle)
     {
         var (r, g, b, _) = motorcycle.Look.Body.ToBytes();
-        return MenuWindow.ColourShare(png, $"#{r:X2}{g:X2}{b:X2}", 390, 150, 500, 300);
+        return Png.Share(png, $"#{r:X2}{g:X2}{b:X2}", new RectF(390, 150, 500, 300));
     }
 
     private static void SeedBalance(string dataDir, int balance)

@@ -19,13 +19,17 @@ public sealed partial class ToastWindowTests
         using var dir = new TempDir();
         using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", "Menu");
         game.WaitForWindow();
-        Thread.Sleep(1000);
 
-        Press(game, GuideButton);  // orange panel, the lowest while green is idle
-        Thread.Sleep(300);
-        Press(game, RulesButton);  // red panel, stacked above it
-        Thread.Sleep(1200);        // past the 0.3 s fade in; both hold for 4 s
-        var shot = game.Screenshot(dir["toasts.png"]);
+        var shot = dir["toasts.png"];
+        int Count(string png, Func<(byte R, byte G, byte B), bool> colour) => Column(png, PanelColumn, 300, 720).Count(p => colour(p.Colour));
+        // Orange panel, the lowest while green is idle; then the red one stacked above it. Both hold for 4 s once
+        // faded in, so a missed click is made up by clicking both again.
+        Eventually.Until(TimeSpan.FromSeconds(60), () =>
+        {
+            game.Click(GuideButton.X, GuideButton.Y);
+            game.Click(RulesButton.X, RulesButton.Y);
+            return Eventually.Within(TimeSpan.FromSeconds(3), () => game.Screenshot(shot) is var p && Count(p, IsRed) > 40 && Count(p, IsOrange) > 40);
+        }, () => $"the orange guide panel and the red rules panel ({shot})");
 
         var column = Column(shot, PanelColumn, 300, 720);
         var orange = column.Where(p => IsOrange(p.Colour)).Select(p => p.Y).ToList();
@@ -45,9 +49,7 @@ public sealed partial class ToastWindowTests
         var rules = Read(red);
         Assert.True(new[] { "توهین", "تبلیغ", "ممنوع", "حساب" }.Count(rules.Contains) >= 2, $"rules text not read back from the red panel:\n{rules}");
 
-        Thread.Sleep(5000); // both toasts have faded out
-        var after = Column(game.Screenshot(dir["after.png"]), PanelColumn, 300, 720);
-        Assert.DoesNotContain(after, p => IsOrange(p.Colour) || IsRed(p.Colour));
+        game.WaitForScreen(dir["after.png"], p => Count(p, c => IsOrange(c) || IsRed(c)) == 0, "both panels to fade out");
         Assert.Equal(0, game.Close());
         Assert.DoesNotContain(" Error ", game.LogText);
     }
@@ -55,16 +57,6 @@ public sealed partial class ToastWindowTests
     private static bool IsOrange((byte R, byte G, byte B) c) => c.R > 160 && c.G is > 70 and < 140 && c.B < 70;
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 150 && c.G < 80 && c.B < 80;
 
-    /// <summary>Holds the button down for a few frames, so the press is seen however the frames fall.</summary>
-    private static void Press(GameProcess game, (int X, int Y) at)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
-        Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
-        Thread.Sleep(100);
-        Tools.Run("xdotool", ["mousedown", "1"], env);
-        Thread.Sleep(120);
-        Tools.Run("xdotool", ["mouseup", "1"], env);
-    }
 
     /// <summary>The pixels of one column of a screenshot, top to bottom.</summary>
     private static List<(int Y, (byte R, byte G, byte B) Colour)> Column(string png, int x, int top, int bottom)

@@ -78,9 +78,9 @@ public sealed class WallWindowTests(ITestOutputHelper output)
 
     private static void Register(GameProcess game, Fields fields, string name, string password)
     {
-        Focus(game, fields.Name);
+        game.Focus(fields.Name);
         Type(game, name);
-        Focus(game, fields.Password);
+        game.Focus(fields.Password);
         Type(game, password);
         Press(game, "Return");
         if (!game.WaitForLog("Name registered: " + name, Patience))
@@ -91,23 +91,10 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     private static void Post(GameProcess game, Fields fields, string text, Func<string, string> get)
     {
         Press(game, "F3");
-        Focus(game, fields.Message);
+        game.Focus(fields.Message);
         Type(game, text);
         Press(game, "Return");
         Eventually.Until(Patience, () => get("/messages").Contains(text), () => $"'{text}' on the server; the game's log:\n{game.LogText}");
-    }
-
-    /// <summary>Clicks the field until its focus ring shows: a slow frame can miss a click, or the panel may not be drawn yet.</summary>
-    private static void Focus(GameProcess game, RectF field)
-    {
-        var shot = Path.Combine(game.DataDir, "focus.png");
-        var ring = new RectF(field.X - 4, field.Y - 4, field.W + 8, field.H + 8); // the 2 px accent outline sits on the field's edge
-        game.WaitForScreen(shot, p =>
-        {
-            if (Png.Share(p, "#F5A524", ring, fuzz: 6) > 0.03) return true;
-            game.Click(field);
-            return false;
-        }, $"the focus ring on the field at {field}", Patience);
     }
 
     // Two software-drawn windows can run at a few frames a second: each key is held for several frames.

@@ -80,13 +80,14 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public string WaitForScreen(string path, Func<string, bool> seen, string what, TimeSpan? timeout = null)
     {
-        Eventually.Until(timeout ?? TimeSpan.FromSeconds(30), () =>
-        {
-            if (process.HasExited) throw new InvalidOperationException($"The game exited ({process.ExitCode}) while waiting for {what}:\n{Output}");
-            return seen(Screenshot(path));
-        }, () => $"{what} did not show ({path})\n{LogText}");
+        Eventually.Until(timeout ?? TimeSpan.FromSeconds(30), () => Exited(what) || seen(Screenshot(path)),
+            () => $"{what} did not show ({path})\n{LogText}");
         return path;
     }
+
+    private bool Exited(string what) => process.HasExited
+        ? throw new InvalidOperationException($"The game exited ({process.ExitCode}) while waiting for {what}:\n{Output}")
+        : false;
 
     /// <summary>Presses and releases keys (xdotool key names: "e", "space", "Return", "Up", "F12").</summary>
     public void Key(params string[] keys) => Xdo(["key", "--delay", "60", .. keys]);
@@ -104,6 +105,33 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Types text through the keyboard (any script).</summary>
     public void Type(string text) => Xdo(["type", "--delay", "40", text]);
+
+    /// <summary>
+    /// Clicks the middle of <paramref name="target"/> until <paramref name="seen"/> holds of a capture: a slow frame
+    /// can miss a click, or the control may not be drawn yet. After each click it waits a few seconds for the
+    /// answer before clicking again, as a player would.
+    /// </summary>
+    public string ClickUntil(RectF target, string path, Func<string, bool> seen, string what, TimeSpan? timeout = null)
+    {
+        var end = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(60));
+        do
+        {
+            Click(target);
+            if (Eventually.Within(ClickAnswer, () => Exited(what) || seen(Screenshot(path)))) return path;
+        } while (DateTime.UtcNow < end);
+        Assert.Fail($"Clicking {target} never brought {what} ({path})\n{LogText}");
+        return path;
+    }
+
+    private static readonly TimeSpan ClickAnswer = TimeSpan.FromSeconds(4);
+
+    /// <summary>Clicks a text field until its accent focus ring shows.</summary>
+    public void Focus(RectF field)
+    {
+        var ring = new RectF(field.X - 4, field.Y - 4, field.W + 8, field.H + 8); // the 2 px outline sits on the field's edge
+        ClickUntil(field, Path.Combine(DataDir, "focus.png"), p => Png.Share(p, Png.Hex(Theme.Accent), ring, fuzz: 6) > 0.03,
+            $"the focus ring on the field at {field}", TimeSpan.FromSeconds(60));
+    }
 
     /// <summary>Clicks the middle of a rectangle of the screen.</summary>
     public void Click(RectF r) => Click((int)(r.X + r.W / 2), (int)(r.Y + r.H / 2));

@@ -43,6 +43,13 @@ public static class Png
         return double.Parse(output.Trim(), CultureInfo.InvariantCulture) > 0.05;
     }
 
+    /// <summary>A colour as ImageMagick reads it: "#RRGGBB".</summary>
+    public static string Hex(Platform.Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return $"#{r:X2}{g:X2}{b:X2}";
+    }
+
     /// <summary>ImageMagick's geometry of a rectangle: "WxH+X+Y".</summary>
     public static string Crop(RectF r) => $"{(int)r.W}x{(int)r.H}+{(int)r.X}+{(int)r.Y}";
 

@@ -2,12 +2,19 @@ using System.Globalization;
 
 namespace Tarvo.Testing.Hosting;
 
-/// <summary>Sets the current culture and puts the earlier one back on dispose.</summary>
+/// <summary>
+/// Sets the current culture and puts the earlier one back on dispose, unless another scope has changed it
+/// since: two hosts of one test, disposed in either order, leave the culture the test started with.
+/// </summary>
 public sealed class CultureScope : IDisposable
 {
     private readonly CultureInfo saved = CultureInfo.CurrentCulture;
+    private readonly CultureInfo set;
 
-    public CultureScope(string name) => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+    public CultureScope(string name) => CultureInfo.CurrentCulture = set = CultureInfo.GetCultureInfo(name);
 
-    public void Dispose() => CultureInfo.CurrentCulture = saved;
+    public void Dispose()
+    {
+        if (Equals(CultureInfo.CurrentCulture, set)) CultureInfo.CurrentCulture = saved;
+    }
 }

@@ -10,6 +10,9 @@ public sealed partial class GameHost
 
     private static readonly TimeSpan RequestWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>Real time a live frame gives the requests in flight, so a frame budget outlasts loopback on a busy machine.</summary>
+    private static readonly TimeSpan LiveSlice = TimeSpan.FromMilliseconds(5);
+
     /// <summary>Runs frames of the host's frame time (or <paramref name="dt"/>).</summary>
     public void Step(int frames = 1, float? dt = null)
     {
@@ -59,11 +62,12 @@ public sealed partial class GameHost
 
     private void Frame(Network network, float? dt = null)
     {
-        if (network == Network.Instant && Http.InFlight > 0)
+        if (Http.InFlight > 0 && network == Network.Instant)
         {
             var end = DateTime.UtcNow + RequestWait;
             while (Http.InFlight > 0 && DateTime.UtcNow < end) Http.WaitForProgress(end - DateTime.UtcNow);
         }
+        else if (Http.InFlight > 0) Http.WaitForProgress(LiveSlice);
         Step(dt: dt);
     }
 }

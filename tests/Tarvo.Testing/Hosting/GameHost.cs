@@ -1,7 +1,6 @@
 using Tarvo.Game.Scenes;
 using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Device;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Storage;

@@ -31,16 +31,17 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
             game.WaitForWindow();
             ShotWhen(game, dir, "showroom.png", p => StageShare(p, Catalogue.Motorcycles[0]) > 0.003, "the first motorcycle on the turntable");
 
-            Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy
-            ShotWhen(game, dir, "next.png", p => StageShare(p, Catalogue.Motorcycles[1]) > 0.003, "the second motorcycle on the turntable");
-            Press(game, "b");
-            ShotWhen(game, dir, "purchase.png", p => Png.Differs(dir["next.png"], p, MainButton), "the bought motorcycle's button in place of the price");
+            // The next motorcycle: not owned, 4,000 to buy. A second Left would go one further: wait long before it.
+            game.PressUntil("Left", () => StageShare(game.Screenshot(dir["next.png"]), Catalogue.Motorcycles[1]) > 0.003, "the second motorcycle on the turntable", TimeSpan.FromSeconds(8));
+            game.PressUntil("b", () => Png.Differs(dir["next.png"], game.Screenshot(dir["purchase.png"]), MainButton), "the bought motorcycle's button in place of the price");
 
-            Press(game, "g");
-            game.Focus(GiftCodeField());
+            var field = GiftCodeField();
+            var before = game.Screenshot(dir["before-gift.png"]);
+            game.PressUntil("g", () => Png.Differs(before, game.Screenshot(dir["gift-panel.png"]), field), "the gift panel");
+            game.Focus(field);
             game.Type(Code);
-            Press(game, "Return");
-            ShotWhen(game, dir, "gift.png", GreenToast, "the green gift toast");
+            game.PressUntil("Return", () => GreenToast(game.Screenshot(dir["gift.png"])), "the green gift toast");
+            output.WriteLine($"screenshots: {dir.Path}");
             Assert.Equal(0, game.Close());
         }
 
@@ -49,9 +50,6 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         Assert.Equal("1", stored(StoreSettings.BOOL_SALT + GiftSection.UsedKeyPrefix + Code));
         Assert.Equal((20_000 - Catalogue.Motorcycles[1].Price + 1000).ToString(CultureInfo.CurrentCulture), stored(StoreSettings.INT_SALT + CashSetup.BalanceKey));
     }
-
-    /// <summary>Holds the key for a few frames, so a slow software-rendered frame cannot miss it.</summary>
-    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
 
     /// <summary>Captures the screen until <paramref name="seen"/> holds of the capture (the game may draw slowly).</summary>
     private void ShotWhen(GameProcess game, TempDir dir, string name, Func<string, bool> seen, string what) =>

@@ -32,14 +32,10 @@ public static class MenuWindow
     {
         var folder = Path.Combine(game.DataDir, SettingsSection.ScreenshotFolder);
         var before = Directory.Exists(folder) ? Directory.GetFiles(folder).ToHashSet() : [];
-        game.Hold("F12", TimeSpan.FromMilliseconds(250)); // held across several frames
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
-        {
-            if (game.WaitForLog("Screenshot saved", TimeSpan.FromMilliseconds(200)) && Directory.Exists(folder))
-                if (Directory.GetFiles(folder).FirstOrDefault(f => !before.Contains(f)) is { } shot) return shot;
-        }
-        return null;
+        string? NewShot() => game.LogText.Contains("Screenshot saved") && Directory.Exists(folder)
+            ? Directory.GetFiles(folder).FirstOrDefault(f => !before.Contains(f)) : null;
+        game.PressUntil("F12", () => NewShot() != null, "the game's screenshot file", timeout);
+        return NewShot();
     }
 
     /// <summary>Where the balance sits, top right, on a window of that size.</summary>

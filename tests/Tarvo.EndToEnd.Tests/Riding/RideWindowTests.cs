@@ -34,8 +34,8 @@ public sealed class RideWindowTests
             Assert.True(game.WaitForLog("World built", LoadTimeout), "the world was not built:\n" + game.LogText);
             game.WaitForScreen(Shot("1-ready.png"), p => Png.Share(p, Png.Hex(RideHud.FuelColor), hud.Tank) > 0.01, "the dashboard");
 
-            Press(game, "e");
-            game.WaitForScreen(Shot("2-engine-on.png"), p => Png.Share(p, "#1E7F4F", hud.EngineOn) > 0.3, "the engine-on light");
+            // The engine comes on a second after the press; a second press would switch it off, so wait long for the light.
+            game.PressUntil("e", () => Png.Share(game.Screenshot(Shot("2-engine-on.png")), "#1E7F4F", hud.EngineOn) > 0.3, "the engine-on light", SwitchAnswer);
 
             game.KeyDown("Shift_L");
             game.KeyDown("w");
@@ -57,10 +57,10 @@ public sealed class RideWindowTests
             Assert.True(reached, "never reached the fuel station:\n" + game.LogText);
             Assert.DoesNotContain("Fuel station left", game.LogText);
 
-            Press(game, "e"); // engine off: refuelling starts, a per cent a second
-            game.WaitForScreen(Shot("4-refuelling.png"), p => Png.Differs(Shot("3-at-station.png"), p, hud.FuelPercent), "the fuel level to rise");
+            // Engine off: refuelling starts, a per cent a second.
+            game.PressUntil("e", () => Png.Differs(Shot("3-at-station.png"), game.Screenshot(Shot("4-refuelling.png")), hud.FuelPercent), "the fuel level to rise", SwitchAnswer);
             game.WaitForScreen(Shot("5-refuelled.png"), p => Png.Differs(Shot("4-refuelling.png"), p, hud.FuelPercent), "the fuel level to rise again");
-            Assert.Equal(0, Quit(game));
+            Assert.Equal(0, game.Close());
         }
         var distance = StoredFloat(data, "Distance");
         var fuel = StoredFloat(data, "Fuel0");
@@ -73,7 +73,7 @@ public sealed class RideWindowTests
             game.WaitForWindow();
             Assert.True(game.WaitForLog("World built", LoadTimeout));
             game.WaitForScreen(Shot("6-after-restart.png"), p => Png.Share(p, Png.Hex(RideHud.FuelColor), hud.Tank) > 0.01, "the dashboard");
-            Assert.Equal(0, Quit(game));
+            Assert.Equal(0, game.Close());
         }
         Assert.Equal(distance, StoredFloat(data, "Distance"), 0.5f);
         Assert.Equal(fuel, StoredFloat(data, "Fuel0"), 0.01f);
@@ -89,17 +89,8 @@ public sealed class RideWindowTests
         return new HudRects(host.ScreenRect("Tank"), host.ScreenRect("EngineOn"), host.ScreenRect("FuelPercent"), host.ScreenRect("Speed"));
     }
 
-    /// <summary>A press held long enough for a slow frame to see it.</summary>
-    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(300));
-
-    /// <summary>Ctrl+Q held for a few frames, so a slow frame still sees both keys down.</summary>
-    private static int Quit(GameProcess game)
-    {
-        game.KeyDown("ctrl");
-        game.Hold("q", TimeSpan.FromMilliseconds(200));
-        game.KeyUp("ctrl");
-        return game.WaitForExit(TimeSpan.FromSeconds(30));
-    }
+    /// <summary>How long the engine key's effect may take to show before it is pressed again.</summary>
+    private static readonly TimeSpan SwitchAnswer = TimeSpan.FromSeconds(8);
 
     private static void SeedFuel(string dataDir, float level)
     {

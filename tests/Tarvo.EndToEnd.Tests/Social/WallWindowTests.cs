@@ -9,7 +9,11 @@ public sealed class WallWindowTests(ITestOutputHelper output)
 {
     private static readonly RectF WallArea = new(160, 150, 900, 500);
     private const string OwnRowColor = "#2F855A";
+    private const string WallPanelColor = "#111722";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long an answer from the server may take before a key is pressed again.</summary>
+    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(10);
 
     /// <summary>The fields a player clicks, where the menu lays them out on a 1280x720 window (worked out headless from the same scene).</summary>
     private sealed record Fields(RectF Name, RectF Password, RectF Message);
@@ -59,13 +63,13 @@ public sealed class WallWindowTests(ITestOutputHelper output)
                 Assert.DoesNotContain("Message not posted", game.LogText);
             }
 
-            Press(a, "F4");
             string? topText = null;
-            var top = a.WaitForScreen(dir["top-a.png"], p =>
+            var top = dir["top-a.png"];
+            a.PressUntil("F4", () =>
             {
-                topText = Ocr(p, WallArea);
-                return Png.Share(p, OwnRowColor, WallArea, fuzz: 6) > 0.01 && (topText == null || topText.Contains("ridera") && topText.Contains("riderb"));
-            }, "the top users with both players and the own row marked", Patience);
+                topText = Ocr(a.Screenshot(top), WallArea);
+                return Png.Share(top, OwnRowColor, WallArea, fuzz: 6) > 0.01 && (topText == null || topText.Contains("ridera") && topText.Contains("riderb"));
+            }, "the top users with both players and the own row marked", Answer);
             output.WriteLine($"top users: {top}\n{topText}");
             Assert.Equal(0, a.Terminate());
             Assert.Equal(0, b.Terminate());
@@ -82,27 +86,23 @@ public sealed class WallWindowTests(ITestOutputHelper output)
         Type(game, name);
         game.Focus(fields.Password);
         Type(game, password);
-        Press(game, "Return");
-        if (!game.WaitForLog("Name registered: " + name, Patience))
-            Assert.Fail($"{name} was not registered; screen: {game.Screenshot(Path.Combine(game.DataDir, "register.png"))}\n{game.LogText}");
+        game.PressUntil("Return", () => game.LogText.Contains("Name registered: " + name), $"the registration of {name}", Answer);
     }
 
     /// <summary>Opens the wall, types into its field and sends; waits until the server lists the message.</summary>
     private static void Post(GameProcess game, Fields fields, string text, Func<string, string> get)
     {
-        Press(game, "F3");
+        var shot = Path.Combine(game.DataDir, "wall.png");
+        game.PressUntil("F3", () => Png.Share(game.Screenshot(shot), WallPanelColor, WallArea) > 0.3, "the message wall");
         game.Focus(fields.Message);
         Type(game, text);
-        Press(game, "Return");
-        Eventually.Until(Patience, () => get("/messages").Contains(text), () => $"'{text}' on the server; the game's log:\n{game.LogText}");
+        game.PressUntil("Return", () => get("/messages").Contains(text), $"'{text}' on the server", Answer);
     }
 
     // Two software-drawn windows can run at a few frames a second: each key is held for several frames.
-    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(250));
-
     private static void Type(GameProcess game, string text)
     {
-        foreach (var c in text) Press(game, c == ' ' ? "space" : c.ToString());
+        foreach (var c in text) game.Hold(c == ' ' ? "space" : c.ToString(), GameProcess.KeyHold);
     }
 
     private static bool ReadsInOrder(string text, string first, string second)

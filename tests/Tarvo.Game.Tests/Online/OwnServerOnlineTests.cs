@@ -29,14 +29,14 @@ public sealed class OwnServerOnlineTests : IDisposable
         server.Admin(HttpMethod.Put, "/bans/dev-banned", new { reason = "test" });
         using (var h = StartScene("dev-banned"))
         {
-            h.Until(() => h.Engine.Objects.FindObject("BannedPanel") != null, "the ban panel");
+            h.Until(() => h.TryObject("BannedPanel") != null, "the ban panel");
             h.Seconds(3);
             Assert.Equal(SceneNames.Start, h.Engine.Scenes.Current);
         }
 
         server.Admin(HttpMethod.Put, "/min-version", new { version = "2.0.0" });
         using (var h = StartScene(version: "1.9.9"))
-            h.Until(() => h.Engine.Objects.FindObject("OutdatedPanel") != null, "the version panel");
+            h.Until(() => h.TryObject("OutdatedPanel") != null, "the version panel");
     }
 
     [Fact]

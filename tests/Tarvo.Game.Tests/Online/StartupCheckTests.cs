@@ -28,7 +28,7 @@ public sealed class StartupCheckTests : IDisposable
         return host;
     }
 
-    private static string Status(GameHost h) => h.Engine.Objects.FindObject("StartupCheck")!.Require<CKRMGR>().BT!.RawText();
+    private static string Status(GameHost h) => h.Object("StartupCheck").Require<CKRMGR>().BT!.RawText();
 
     private static bool InMenu(GameHost h) => h.Engine.Scenes.Current == SceneNames.Menu;
 
@@ -53,7 +53,7 @@ public sealed class StartupCheckTests : IDisposable
     {
         server.Answer("/check", answer);
         using var h = Start();
-        h.Until(() => h.Engine.Objects.FindObject(panel) != null, "the refusal panel");
+        h.Until(() => h.TryObject(panel) != null, "the refusal panel");
         var asked = server.RequestsTo("/check", "GET").Count;
         h.Seconds(3);
         Assert.False(InMenu(h));
@@ -77,8 +77,8 @@ public sealed class StartupCheckTests : IDisposable
         h.Seconds(4);
         Assert.False(InMenu(h));
         Assert.Equal("در حال اتصال...", Status(h));
-        Assert.Null(h.Engine.Objects.FindObject("BannedPanel"));
-        Assert.Null(h.Engine.Objects.FindObject("OutdatedPanel"));
+        Assert.Null(h.TryObject("BannedPanel"));
+        Assert.Null(h.TryObject("OutdatedPanel"));
         Assert.True(server.RequestsTo("/check", "GET").Count >= 2);
     }
 

@@ -28,12 +28,12 @@ public sealed class MessageRowTests : IDisposable
         if (player != null) ENMS.SetString(ProfileSection.PlayerNameKey, player);
         h.Click("WallButton");
         var expected = records.Split("<br>").Count(r => r.Length > 0);
-        h.Until(() => h.Engine.Objects.FindObject(MSGMGR.Container)!.Children.Count == expected, "the rows");
+        h.Until(() => h.Object(MSGMGR.Container).Children.Count == expected, "the rows");
         return h;
     }
 
     private static ITMGMGR Row(GameHost h, string author) =>
-        h.Engine.Objects.FindObject(MSGMGR.Container)!.Children.Select(c => c.Require<ITMGMGR>()).Single(r => r.FA == author);
+        h.Rows<ITMGMGR>(MSGMGR.Container).Single(r => r.FA == author);
 
     private static Image Background(ITMGMGR row) => row.BK!.Require<Image>();
 

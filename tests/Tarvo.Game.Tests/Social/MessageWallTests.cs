@@ -26,7 +26,7 @@ public sealed class MessageWallTests : IDisposable
         return h;
     }
 
-    private static GameObject Content(GameHost h) => h.Engine.Objects.FindObject(MSGMGR.Container)!;
+    private static GameObject Content(GameHost h) => h.Object(MSGMGR.Container);
 
     private static string[] Rows(GameHost h) =>
         Content(h).Children.Select(r => r.Require<ITMGMGR>()).Select(m => $"{m.FA}|{m.UMSG!.RawText()}|{m.UTM!.RawText()}|{m.USTT!.RawText()}|{m.PRF}").ToArray();

@@ -26,7 +26,7 @@ public sealed class NewsTests : IDisposable
 
     /// <summary>Each row as "shown|date|text|author" or "hidden|...".</summary>
     private static string[] Rows(GameHost h) =>
-        h.Engine.Objects.FindObject(DVTTMGR.Container)!.Children.Select(r =>
+        h.Object(DVTTMGR.Container).Children.Select(r =>
         {
             var item = r.Require<ITDVMGR>();
             return $"{(r.ActiveSelf ? "shown" : "hidden")}|{item.DATE!.RawText()}|{item.TXT!.RawText()}|{item.DEV!.RawText()}";

@@ -51,12 +51,13 @@ public sealed partial class GameHost
     }
 
     /// <summary>
-    /// Waits, without running frames, until every request sent has reached <paramref name="server"/> and is
-    /// answered or held there: after it, what the server recorded is all the game has sent.
+    /// Waits, without running frames, until every request sent has been answered, or has reached
+    /// <paramref name="server"/> and is held there on purpose (a delayed or never-answered reply): after it,
+    /// what the server recorded is all the game has sent, and every answer is in.
     /// </summary>
     public void Settle(Servers.ScriptedServer server)
     {
-        if (!SpinWait.SpinUntil(() => Http.InFlight <= server.Pending, WallLimit))
+        if (!SpinWait.SpinUntil(() => Http.InFlight <= server.Held, WallLimit))
             Assert.Fail($"{Http.InFlight} requests still on their way after {WallLimit.TotalSeconds:0} s");
     }
 

@@ -36,7 +36,7 @@ public sealed class ScriptedServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentDictionary<string, Func<Request, Reply>> routes = new();
     private readonly ConcurrentQueue<Request> requests = new();
-    private int pending;
+    private int held;
 
     public ScriptedServer()
     {
@@ -49,8 +49,8 @@ public sealed class ScriptedServer : IDisposable
 
     public IReadOnlyList<Request> Requests => requests.ToArray();
 
-    /// <summary>Requests that have arrived and are not answered yet (delayed or never answered).</summary>
-    public int Pending => Volatile.Read(ref pending);
+    /// <summary>Requests that arrived and are held on purpose: their reply has a delay (or never comes) and is not sent yet.</summary>
+    public int Held => Volatile.Read(ref held);
 
     public IReadOnlyList<Request> RequestsTo(string path, string? method = null) =>
         Requests.Where(r => r.Path == path && (method == null || r.Method == method)).ToArray();
@@ -98,10 +98,8 @@ public sealed class ScriptedServer : IDisposable
             var stream = client.GetStream();
             var request = await ReadRequest(stream);
             if (request == null) return;
-            requests.Enqueue(request); // recorded before it counts as pending, so a settled test sees it
-            Interlocked.Increment(ref pending);
-            try { await Answer(stream, request); }
-            finally { Interlocked.Decrement(ref pending); }
+            requests.Enqueue(request);
+            await Answer(stream, request);
         }
         catch { /* the client went away or the server stops */ }
     }
@@ -110,7 +108,12 @@ public sealed class ScriptedServer : IDisposable
     {
         var handler = routes.GetValueOrDefault(request.Method + " " + request.Path) ?? routes.GetValueOrDefault(request.Path);
         var reply = handler?.Invoke(request) ?? new Reply(404, "not found");
-        if (reply.Delay != TimeSpan.Zero) await Task.Delay(reply.Delay, stop.Token);
+        if (reply.Delay != TimeSpan.Zero)
+        {
+            Interlocked.Increment(ref held);
+            try { await Task.Delay(reply.Delay, stop.Token); }
+            finally { Interlocked.Decrement(ref held); }
+        }
         var body = Encoding.UTF8.GetBytes(reply.Body);
         var head = $"HTTP/1.1 {reply.Status} {(HttpStatusCode)reply.Status}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
                    $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";

@@ -18,6 +18,22 @@ public static class Eventually
         }
     }
 
+    /// <summary>
+    /// Acts, then waits <paramref name="answer"/> (4 s) for the condition; acts again while it does not hold, as a
+    /// player presses again when a slow frame missed the first press. Fails the test after <paramref name="timeout"/> (60 s).
+    /// </summary>
+    public static void Retry(Action act, Func<bool> condition, Func<string> what, TimeSpan? answer = null, TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? TimeSpan.FromSeconds(60);
+        var end = DateTime.UtcNow + limit;
+        do
+        {
+            act();
+            if (Within(answer ?? TimeSpan.FromSeconds(4), condition)) return;
+        } while (DateTime.UtcNow < end);
+        Assert.Fail($"Timed out after {limit.TotalSeconds:0} s of trying: {what()}");
+    }
+
     /// <summary>Fails the test, naming what did not happen, unless the condition holds within the timeout.</summary>
     public static void Until(TimeSpan timeout, Func<bool> condition, Func<string> what)
     {

@@ -113,17 +113,19 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public string ClickUntil(RectF target, string path, Func<string, bool> seen, string what, TimeSpan? timeout = null)
     {
-        var end = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(60));
-        do
-        {
-            Click(target);
-            if (Eventually.Within(ClickAnswer, () => Exited(what) || seen(Screenshot(path)))) return path;
-        } while (DateTime.UtcNow < end);
-        Assert.Fail($"Clicking {target} never brought {what} ({path})\n{LogText}");
+        Eventually.Retry(() => Click(target), () => Exited(what) || seen(Screenshot(path)), () => $"{what} ({path})\n{LogText}", timeout: timeout);
         return path;
     }
 
-    private static readonly TimeSpan ClickAnswer = TimeSpan.FromSeconds(4);
+    /// <summary>
+    /// Presses a key until <paramref name="seen"/> holds (a log line, the screen, the server), pressing again only
+    /// after <paramref name="answer"/> (4 s) without it: for keys whose second press does no harm.
+    /// </summary>
+    public void PressUntil(string key, Func<bool> seen, string what, TimeSpan? answer = null) =>
+        Eventually.Retry(() => Hold(key, KeyHold), () => Exited(what) || seen(), () => $"{what} after pressing {key}\n{LogText}", answer);
+
+    /// <summary>How long a key is held: a software-drawn window on a busy machine can take a few hundred milliseconds a frame.</summary>
+    public static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(300);
 
     /// <summary>Clicks a text field until its accent focus ring shows.</summary>
     public void Focus(RectF field)
@@ -156,17 +158,21 @@ public sealed class GameProcess : IDisposable
         return path;
     }
 
-    /// <summary>Quits with Ctrl+Q (the window's close button takes the same way out) and waits for the program to end.</summary>
+    /// <summary>
+    /// Quits with Ctrl+Q (the window's close button takes the same way out) and waits for the program to end,
+    /// pressing again when a slow frame missed the keys.
+    /// </summary>
     public int Close(TimeSpan? timeout = null)
     {
-        if (!process.HasExited)
+        Eventually.Retry(() =>
         {
+            if (process.HasExited) return;
             // Held for a few frames: a quick tap can fall between two slow frames and Ctrl is then not seen down with Q.
             Xdo(["keydown", "ctrl", "keydown", "q"]);
-            Thread.Sleep(150);
+            Thread.Sleep(KeyHold);
             Xdo(["keyup", "q", "keyup", "ctrl"]);
-        }
-        return WaitForExit(timeout ?? TimeSpan.FromSeconds(20));
+        }, () => process.HasExited, () => $"the game to quit on Ctrl+Q:\n{Output}", TimeSpan.FromSeconds(8), timeout ?? TimeSpan.FromSeconds(40));
+        return WaitForExit(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>Ends the program with SIGTERM, as a session manager would.</summary>

@@ -24,12 +24,13 @@ public sealed partial class ToastWindowTests
         int Count(string png, Func<(byte R, byte G, byte B), bool> colour) => Column(png, PanelColumn, 300, 720).Count(p => colour(p.Colour));
         // Orange panel, the lowest while green is idle; then the red one stacked above it. Both hold for 4 s once
         // faded in, so a missed click is made up by clicking both again.
-        Eventually.Until(TimeSpan.FromSeconds(60), () =>
-        {
-            game.Click(GuideButton.X, GuideButton.Y);
-            game.Click(RulesButton.X, RulesButton.Y);
-            return Eventually.Within(TimeSpan.FromSeconds(3), () => game.Screenshot(shot) is var p && Count(p, IsRed) > 40 && Count(p, IsOrange) > 40);
-        }, () => $"the orange guide panel and the red rules panel ({shot})");
+        Eventually.Retry(() =>
+            {
+                game.Click(GuideButton.X, GuideButton.Y);
+                game.Click(RulesButton.X, RulesButton.Y);
+            },
+            () => game.Screenshot(shot) is var p && Count(p, IsRed) > 40 && Count(p, IsOrange) > 40,
+            () => $"the orange guide panel and the red rules panel ({shot})", answer: TimeSpan.FromSeconds(3));
 
         var column = Column(shot, PanelColumn, 300, 720);
         var orange = column.Where(p => IsOrange(p.Colour)).Select(p => p.Y).ToList();

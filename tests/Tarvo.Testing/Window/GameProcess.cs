@@ -143,9 +143,9 @@ public sealed class GameProcess : IDisposable
     {
         Xdo(["mousemove", x.ToString(), y.ToString()]);
         Thread.Sleep(80);
-        // Held for a few frames: the game samples the button once per frame.
+        // Held like a key: the game samples the button once per frame, and a busy machine draws slowly.
         Xdo(["mousedown", "1"]);
-        Thread.Sleep(120);
+        Thread.Sleep(KeyHold);
         Xdo(["mouseup", "1"]);
     }
 

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Tarvo.Server;
 using Tarvo.Server.Admin.WebConsole;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Browser.Tests;
 

@@ -47,7 +47,8 @@ public sealed partial class ToastWindowTests
             new[] { $"760x{rows.Max() - rows.Min()}+260+{rows.Min()}", $"760x{rows.Max() - rows.Min() + 40}+260+{rows.Min() - 20}", $"760x{720 - red.Min()}+260+{red.Min() - 20}" }
                 .Select(crop => PersianOcr.Read(shot, crop)));
         var guide = Read(orange);
-        Assert.True(guide.Contains("استارت") && guide.Contains("کلاچ"), $"guide text not read back from the orange panel:\n{guide}");
+        // at this size the OCR can lose the three dots of چ and read ج
+        Assert.True(guide.Contains("استارت") && (guide.Contains("کلاچ") || guide.Contains("کلاج")), $"guide text not read back from the orange panel:\n{guide}");
         var rules = Read(red);
         Assert.True(new[] { "توهین", "تبلیغ", "ممنوع", "حساب" }.Count(rules.Contains) >= 2, $"rules text not read back from the red panel:\n{rules}");
 

@@ -1,14 +1,12 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.EndToEnd.Tests.Interface;
 
 /// <summary>The menu's popup buttons in the real window: coloured toast panels at the bottom with readable Persian.</summary>
 public sealed partial class ToastWindowTests
 {
-    // The info column sits bottom left: 16 px in, its five 48 px buttons 8 px apart from 416 px down (at 1280x720).
-    private static readonly (int X, int Y) GuideButton = (126, 448);
-    private static readonly (int X, int Y) RulesButton = (126, 560);
     private const int PanelColumn = 300; // inside the 760 px wide toast boxes, left of their centred text
 
     [SkippableFact]
@@ -17,6 +15,8 @@ public sealed partial class ToastWindowTests
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
         Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
         using var dir = new TempDir();
+        RectF guideButton, rulesButton; // in the info column, bottom left
+        using (var layout = GameHost.Menu()) (guideButton, rulesButton) = (layout.ScreenRect("GuideButton"), layout.ScreenRect("RulesButton"));
         using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", "Menu");
         game.WaitForWindow();
         RegistrationCard.Later(game); // the card holds the pointer while it is up
@@ -24,14 +24,21 @@ public sealed partial class ToastWindowTests
         var shot = dir["toasts.png"];
         int Count(string png, Func<(byte R, byte G, byte B), bool> colour) => Column(png, PanelColumn, 300, 720).Count(p => colour(p.Colour));
         // Orange panel, the lowest while green is idle; then the red one stacked above it. Both hold for 4 s once
-        // faded in, so a missed click is made up by clicking both again.
+        // faded in, so a missed click is made up by clicking both again. While the red one comes in the stack is
+        // still moving: the capture that counts is the one where both are whole, one above the other.
+        bool Stacked(string png)
+        {
+            var c = Column(png, PanelColumn, 300, 720);
+            var (o, r) = (c.Where(p => IsOrange(p.Colour)).Select(p => p.Y).ToList(), c.Where(p => IsRed(p.Colour)).Select(p => p.Y).ToList());
+            return o.Count > 40 && r.Count > 40 && r.Max() < o.Min();
+        }
         Eventually.Retry(() =>
             {
-                game.Click(GuideButton.X, GuideButton.Y);
-                game.Click(RulesButton.X, RulesButton.Y);
+                game.Click(guideButton);
+                game.Click(rulesButton);
             },
-            () => game.Screenshot(shot) is var p && Count(p, IsRed) > 40 && Count(p, IsOrange) > 40,
-            () => $"the orange guide panel and the red rules panel ({shot})", answer: TimeSpan.FromSeconds(3));
+            () => Stacked(game.Screenshot(shot)),
+            () => $"the red rules panel stacked above the orange guide panel ({shot})", answer: TimeSpan.FromSeconds(3));
 
         var column = Column(shot, PanelColumn, 300, 720);
         var orange = column.Where(p => IsOrange(p.Colour)).Select(p => p.Y).ToList();
@@ -39,7 +46,6 @@ public sealed partial class ToastWindowTests
         Assert.True(orange.Count > 40, $"no orange panel at the bottom ({orange.Count} px)");
         Assert.True(red.Count > 40, $"no red panel ({red.Count} px)");
         Assert.InRange(orange.Max(), 670, 684); // 40 px above the bottom edge
-        Assert.True(red.Max() < orange.Min(), $"the red panel ({red.Min()}-{red.Max()}) should sit above the orange one ({orange.Min()}-{orange.Max()})");
         Assert.False(IsOrange(Png.Average(shot, 1100, 600, 60, 60)), "the panels stay in the centre");
 
         // The OCR is sensitive to the crop: read each panel inside its box, and with the dark space around it.

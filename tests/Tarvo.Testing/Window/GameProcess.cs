@@ -165,6 +165,9 @@ public sealed class GameProcess : IDisposable
         Xdo(["mousedown", "1"]);
         Thread.Sleep(KeyHold);
         Xdo(["mouseup", "1"]);
+        // A click counts where the button is let go: the pointer stays a few frames, or a next click's move
+        // could reach a slow frame together with this release and take it off the control.
+        Thread.Sleep(KeyHold);
     }
 
     /// <summary>Captures the whole virtual screen as PNG.</summary>

@@ -3,6 +3,7 @@
 // It builds a town of low-poly blocks (one in --moving-every turning, 20 by default), draws a warm-up, then reports
 // the mean frame time over the measured frames.
 using System.Diagnostics;
+using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Backends.Raylib;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Net;
@@ -14,8 +15,14 @@ var o = BenchOptions.Parse(args);
 var log = new Log();
 log.AddSink(Log.WriterSink(Console.Error));
 using var http = new HttpService();
-using var host = new RaylibHost(new WindowOptions(o.Width, o.Height, 10000, "Tarvo render benchmark"),
-    new PreferenceEntries(), new FakeDevice(), log, http);
+RaylibHost opened;
+try { opened = new RaylibHost(new WindowOptions(o.Width, o.Height, 10000, "Tarvo render benchmark"), new PreferenceEntries(), new FakeDevice(), log, http); }
+catch (NoDisplayException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
+using var host = opened;
 var settings = RenderSettings.Of(host.Engine);
 settings.SetQualityLevel(o.Quality);
 settings.Hdr = o.Hdr;
@@ -39,3 +46,4 @@ var stats = host.Renderer.World.LastFrame;
 Console.WriteLine($"items={o.Items} (1 in {o.MovingEvery} moving) quality={o.Quality} hdr={o.Hdr} shadows={o.Shadows} scale={o.Scale} {o.Width}x{o.Height}: " +
     $"mean {mean:F2} ms ({1000 / mean:F1} fps), worst {frames.Max():F2} ms; drawn {stats.Visible} ({stats.Triangles} triangles), casters {stats.ShadowCasters}, meshes {stats.CachedMeshes}; " +
     $"per frame: drawing {timed.DrawMs / host.Engine.Time.FrameCount:F2} ms, presenting {timed.PresentMs / host.Engine.Time.FrameCount:F2} ms");
+return 0;

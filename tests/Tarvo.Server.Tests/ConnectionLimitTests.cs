@@ -1,6 +1,5 @@
 using System.Net.Sockets;
 using System.Text;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using Tarvo.Server.Accounts;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 

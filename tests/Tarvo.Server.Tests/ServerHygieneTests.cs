@@ -1,7 +1,7 @@
 using System.Net;
+using System.Runtime.Versioning;
 using Microsoft.Data.Sqlite;
 using Tarvo.Server.Storage;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 
@@ -39,9 +39,11 @@ public sealed class ServerHygieneTests
         Assert.Equal("1", await server.GetTextAsync("/online"));
     }
 
-    [Fact]
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
     public async Task The_database_files_are_readable_by_the_server_user_alone()
     {
+        Skip.If(OperatingSystem.IsWindows(), "file modes are a Unix matter");
         await using var folder = await Backends.CreateAsync(Backends.Sqlite);
         var fresh = Path.Combine(folder.DataDir, "fresh");
         await using var server = await GameServer.StartAsync(
@@ -77,6 +79,32 @@ public sealed class ServerHygieneTests
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Players.SendAsync(direct, "203.0.113.2", HttpMethod.Get, "/register?User_Name=second1")).Status);
     }
 
+    [Fact]
+    public async Task The_console_behind_a_trusted_proxy_sees_the_operators_address_and_scheme()
+    {
+        await using var server = await TestServer.StartAsync(Backends.Sqlite, configure: Players.BehindProxy);
+        async Task<HttpStatusCode> SignIn(string address, string scheme, string token)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/admin/session")
+            {
+                Content = new StringContent($$"""{"token":"{{token}}"}""", System.Text.Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("X-Forwarded-For", address);
+            request.Headers.Add("X-Forwarded-Proto", scheme);
+            using var response = await server.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        // The proxy is on this machine, the operator is not: plain HTTP from afar is refused, HTTPS is fine.
+        Assert.Equal(HttpStatusCode.Forbidden, await SignIn("203.0.113.9", "http", TestServer.AdminToken));
+        Assert.Equal(HttpStatusCode.OK, await SignIn("203.0.113.9", "https", TestServer.AdminToken));
+        // Wrong tokens count against the guesser's address, not the proxy's: the operator still signs in.
+        for (var i = 0; i < 5; i++) Assert.Equal(HttpStatusCode.Unauthorized, await SignIn("203.0.113.66", "https", "guess-" + i));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignIn("203.0.113.66", "https", TestServer.AdminToken));
+        Assert.Equal(HttpStatusCode.OK, await SignIn("203.0.113.9", "https", TestServer.AdminToken));
+    }
+
+    [UnsupportedOSPlatform("windows")]
     private static UnixFileMode? ModeOrNone(string file)
     {
         try

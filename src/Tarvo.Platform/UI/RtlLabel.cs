@@ -1,10 +1,13 @@
+using Tarvo.Platform.UI.Text;
+
 namespace Tarvo.Platform.UI;
 
 /// <summary>
 /// A right-to-left label for Persian text. Setting <see cref="Text"/> takes the raw text; reading it
 /// back gives the display form (<see cref="RtlText.DisplayForm"/>: wrapped at this label's width and
 /// font size, shaped and in visual order), which differs from the raw text for Persian.
-/// <see cref="RawText"/> gives what was set. Drawing always starts from the raw text (isolated when <see cref="Label.FromOutside"/>).
+/// <see cref="RawText"/> gives what was set. Drawing always starts from the raw text, cut to the shown length
+/// (and isolated when <see cref="Label.FromOutside"/>).
 /// </summary>
 public class RtlLabel : Label
 {
@@ -29,7 +32,7 @@ public class RtlLabel : Label
 
     public RtlLabel() => Align = TextAlign.Right;
 
-    internal override string SourceText => Shaped(raw);
+    internal override string SourceText => Prepared(raw);
     internal override bool RightToLeft => true;
 
     private float WrapWidth => IsAttached ? CanvasRect.W : Rect.Size.X;

@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using Tarvo.Game.Tests.Online;
-using Tarvo.Game.Tests.Support;
-using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Social;
 
 public sealed class HangingEndpointTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
 
     public void Dispose() => server.Dispose();
@@ -21,10 +20,9 @@ public sealed class HangingEndpointTests : IDisposable
         server.Answer("/messages/count", "0");
         server.Answer("/record", "ok");
         // The game's own 10 s request limit: the hanging polls pile up as they do for a player.
-        using var h = new MenuHost(server.BaseAddress, httpTimeout: TimeSpan.FromSeconds(10));
-        h.LoadSocial();
-        h.Engine.Objects.FindObject("WallButton")!.Require<Button>().Click();
-        h.Engine.Objects.FindObject("NewsButton")!.Require<Button>().Click();
+        using var h = GameHost.Menu(new() { Server = server.BaseAddress, FrameTime = Dt, HttpTimeout = TimeSpan.FromSeconds(10) });
+        h.Click("WallButton");
+        h.Click("NewsButton");
 
         // Game time follows the wall clock here, as in the window: what the hanging requests hold is real time.
         var clock = Stopwatch.StartNew();
@@ -33,7 +31,7 @@ public sealed class HangingEndpointTests : IDisposable
         {
             SpinWait.SpinUntil(() => clock.Elapsed.TotalSeconds >= played, TimeSpan.FromSeconds(1));
             h.Step();
-            played += MenuHost.Dt;
+            played += Dt;
         }
 
         Assert.True(server.Hits("/messages") >= 8, $"{server.Hits("/messages")} message polls reached the server");

@@ -1,10 +1,7 @@
 using Tarvo.Game.Social;
 using Tarvo.Game.Social.Templates;
-using Tarvo.Game.Tests.Online;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Social;
 
@@ -22,10 +19,12 @@ public sealed class ServerTextDirectionTests : IDisposable
     private static void RequireBidiEngine() =>
         Assert.True(RtlText.DisplayForm("\u202Eab") != "\u202Eab", "no Persian-capable font: install fonts-noto-core");
 
-    private static IReadOnlyList<GameObject> Rows(MenuHost h, string container, int count)
+    private GameHost Menu() => GameHost.Menu(new() { Server = server.BaseAddress, FrameTime = 0.05f });
+
+    private static IReadOnlyList<GameObject> Rows(GameHost h, string container, int count)
     {
-        h.Until(() => h.Engine.Objects.FindObject(container)!.Children.Count == count, "the rows of " + container);
-        return h.Engine.Objects.FindObject(container)!.Children;
+        h.Until(() => h.Object(container).Children.Count == count, "the rows of " + container);
+        return h.Object(container).Children;
     }
 
     [Fact]
@@ -33,9 +32,8 @@ public sealed class ServerTextDirectionTests : IDisposable
     {
         RequireBidiEngine();
         server.Answer("/messages", $"{Spoof}*{Reversing}*9:0:0*{Spoof}*0<br>");
-        using var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
-        h.Engine.Objects.FindObject("WallButton")!.Require<Button>().Click();
+        using var h = Menu();
+        h.Click("WallButton");
         var row = Rows(h, MSGMGR.Container, 1)[0].Require<ITMGMGR>();
         h.Seconds(1.1);
 
@@ -55,10 +53,9 @@ public sealed class ServerTextDirectionTests : IDisposable
         RequireBidiEngine();
         server.Answer("/top", $"1*{Spoof}*1,000*0<br>");
         server.Answer("/news", $"ALL*2024/3/9*{Reversing}*{Spoof}<br>");
-        using var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
-        h.Engine.Objects.FindObject("TopButton")!.Require<Button>().Click();
-        h.Engine.Objects.FindObject("NewsButton")!.Require<Button>().Click();
+        using var h = Menu();
+        h.Click("TopButton");
+        h.Click("NewsButton");
 
         var top = Rows(h, TPUSMGR.Container, 1)[0].Require<ITTPMGR>();
         Assert.DoesNotContain("TarvoTeam", top.UNM!.Text);

@@ -1,54 +1,31 @@
 using System.Net;
 using Tarvo.Platform.Net;
-using Tarvo.Platform.Tests.Loop;
 
 namespace Tarvo.Platform.Tests.Net;
 
 /// <summary>Endpoints that hang must not hold up the others: each has its own few connections.</summary>
 public sealed class EndpointPlacesTests : IDisposable
 {
-    private readonly HttpListener server = new();
+    private readonly LoopbackHttpServer server;
     private readonly string baseUrl;
-    private readonly CancellationTokenSource stop = new();
     private int arrived;
 
     public EndpointPlacesTests()
     {
-        baseUrl = $"http://127.0.0.1:{RoutineTests.FreePort()}";
-        server.Prefixes.Add(baseUrl + "/");
-        server.Start();
-        _ = Task.Run(Serve);
+        server = new LoopbackHttpServer(Serve);
+        baseUrl = server.BaseUrl;
     }
 
-    private async Task Serve()
+    private async Task Serve(HttpListenerContext ctx, CancellationToken stopping)
     {
-        while (server.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await server.GetContextAsync(); } catch { return; }
-            Interlocked.Increment(ref arrived);
-            _ = Task.Run(async () =>
-            {
-                var path = ctx.Request.Url!.AbsolutePath;
-                try
-                {
-                    if (path.StartsWith("/hang", StringComparison.Ordinal)) await Task.Delay(Timeout.Infinite, stop.Token);
-                    if (path == "/slow") await Task.Delay(300, stop.Token);
-                    var body = System.Text.Encoding.UTF8.GetBytes("ok");
-                    await ctx.Response.OutputStream.WriteAsync(body);
-                    ctx.Response.Close();
-                }
-                catch { /* stopping */ }
-            });
-        }
+        Interlocked.Increment(ref arrived);
+        var path = ctx.Request.Url!.AbsolutePath;
+        if (path.StartsWith("/hang", StringComparison.Ordinal)) await Task.Delay(Timeout.Infinite, stopping);
+        if (path == "/slow") await Task.Delay(300, stopping);
+        await LoopbackHttpServer.Answer(ctx, 200, "ok");
     }
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        server.Stop();
-        server.Close();
-    }
+    public void Dispose() => server.Dispose();
 
     private static bool WaitUntil(Func<bool> condition, TimeSpan limit) => SpinWait.SpinUntil(condition, limit);
 

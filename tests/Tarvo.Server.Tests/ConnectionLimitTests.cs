@@ -110,7 +110,17 @@ public sealed class ConnectionLimitTests
         }
         // After a restart two first records hold the server's two places with their slow checks.
         await using var server = await TestServer.StartAsync(database, clock, configure: o => Slow(o) with { MaxRequestsInProgress = 2 });
-        var records = new[] { server.UploadRecordAsync("slow1", "secret-7", "dev-1"), server.UploadRecordAsync("slow2", "secret-7", "dev-2") };
+        // A probe can take a place before the second record does; a record refused then goes again, as the game's does at its next tick.
+        async Task<System.Net.HttpStatusCode> RecordAsync(string name, string device)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (true)
+            {
+                var (status, _) = await server.UploadRecordAsync(name, "secret-7", device);
+                if (status != System.Net.HttpStatusCode.ServiceUnavailable || DateTime.UtcNow > deadline) return status;
+            }
+        }
+        var records = new[] { RecordAsync("slow1", "dev-1"), RecordAsync("slow2", "dev-2") };
         System.Net.Http.HttpResponseMessage? refused = null;
         while (refused is null && !records.All(r => r.IsCompleted))
         {
@@ -121,7 +131,7 @@ public sealed class ConnectionLimitTests
         Assert.NotNull(refused);
         Assert.Equal(TimeSpan.FromSeconds(5), refused.Headers.RetryAfter?.Delta);
         refused.Dispose();
-        Assert.All(await Task.WhenAll(records), r => Assert.Equal(System.Net.HttpStatusCode.OK, r.Status));
+        Assert.All(await Task.WhenAll(records), status => Assert.Equal(System.Net.HttpStatusCode.OK, status));
         Assert.Equal("ok", await server.GetTextAsync("/health"));
     }
 }

@@ -25,6 +25,8 @@ public sealed class NameTests
         Assert.Equal(HttpStatusCode.OK, (await server.UploadRecordAsync(lookAlike, "secret-7", "dev-1", topMoney: "20")).Status);
         server.Clock.Advance(TimeSpan.FromSeconds(3));
         Assert.Equal($"1*{name}*20*0<br>", await server.GetTextAsync("/top"));
+        // The operator finds the account by either spelling too.
+        Assert.Contains("\"deviceId\":\"dev-1\"", server.Admin(HttpMethod.Get, "/players?name=" + Uri.EscapeDataString(lookAlike)));
     }
 
     [Theory]

@@ -36,7 +36,8 @@ public static class RideScene
         CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
         var hud = RideHud.Build(canvas);
         var controls = RideControlsPanel.Build(canvas);
-        var cleanHint = Ui.RtlLabel(Ui.Canvas("CleanViewCanvas"), "CleanViewHint", UiRect.At(1, 0, -24, 16, 420, 30), "نمای تمیز: V برای نمایش دوباره", 18);
+        var cleanHint = Ui.RtlLabel(Ui.Canvas("CleanViewCanvas"), "CleanViewHint", UiRect.At(1, 0, -24, 16, 420, 30), "نمای تمیز؛ نمایش دوباره با", 18);
+        cleanHint.HintAction = GameActions.CleanView;
         cleanHint.GameObject.Parent!.SetActive(false);
         var mapView = Ui.Widget<Image>(canvas, "Minimap", UiRect.At(1, 0, -24, 186, 220, 220), i => i.Color = Color.White);
         var minimap = mapView.GameObject.Add<MinimapController>(m => m.View = mapView);
@@ -89,7 +90,7 @@ public static class RideScene
         var extras = new GameObject("RideExtras");
         // the clean view hides the dashboard and controls for a tidy screenshot; the keys keep working
         extras.Add<UCTMGR>(u => { u.MNC = canvas; u.FPS = [cleanHint.GameObject.Parent!]; u.CA = controls.CleanView; u.SN = controls.SlowMotion; });
-        var screenshots = extras.Add<SNSTMGR>(s => s.PT = Path.Combine(config.DataDir, SettingsSection.ScreenshotFolder));
+        var screenshots = extras.Add<SNSTMGR>(s => { s.PT = Path.Combine(config.DataDir, SettingsSection.ScreenshotFolder); s.Action = GameActions.Screenshot; });
         controls.Screenshot.Clicked += screenshots.CPSC;
 
         controls.Back.Clicked += () => engine.Scenes.Load(SceneNames.Menu);
@@ -98,6 +99,7 @@ public static class RideScene
             r.Start = controls.Start; r.Clutch = controls.Clutch; r.Brake = controls.Brake; r.Horn = controls.Horn;
             r.Map = controls.Map; r.Save = controls.Save; r.Back = controls.Back;
             r.SlowMotion = controls.SlowMotion; r.CleanView = controls.CleanView;
+            r.Axes = GameActions.RideAxes; r.Camera = orbit;
         });
 
         new GameObject("WorldLoader").Add<WorldLoader>(w =>

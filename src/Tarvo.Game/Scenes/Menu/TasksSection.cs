@@ -30,7 +30,7 @@ public static class TasksSection
     public static TSKMGR Build(MenuContext ctx)
     {
         var shell = MenuPanels.Build(ctx, PanelName, "ماموریت‌ها", new Vector2(780, 520));
-        MenuPanels.Opener(ctx, shell, PanelName + "Opener", MenuPanels.LeftColumn(0), "ماموریت‌ها", Key.T);
+        MenuPanels.Opener(ctx, shell, PanelName + "Opener", MenuPanels.LeftColumn(0), "ماموریت‌ها", GameActions.Tasks);
         var panel = shell.GameObject;
         var actions = new GameObject("TaskActions", panel);
         actions.SetActive(false); // holds the actions only; never shown

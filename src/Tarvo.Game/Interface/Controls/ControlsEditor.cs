@@ -133,8 +133,8 @@ public sealed class ControlsEditor : Behaviour
         var outcome = map.BindKey(targetRow!.Action.Id, target!.Slot, key, ClashRule.Refuse);
         if (outcome.Result == RebindResult.Refused)
         {
-            AskToSwap(outcome.Other!, ShortcutNames.Of(key));
             (clashKey, clashPad) = (key, PadInput.None);
+            AskToSwap(outcome.Other!, ShortcutNames.Of(key));
         }
         else Finish($"«{targetRow.Action.Label}»: {Name(ShortcutNames.Of(key))}");
     }
@@ -144,8 +144,8 @@ public sealed class ControlsEditor : Behaviour
         var outcome = map.BindPad(targetRow!.Action.Id, pad, ClashRule.Refuse);
         if (outcome.Result == RebindResult.Refused)
         {
-            AskToSwap(outcome.Other!, ShortcutNames.Of(pad));
             (clashKey, clashPad) = (Key.None, pad);
+            AskToSwap(outcome.Other!, ShortcutNames.Of(pad));
         }
         else Finish($"«{targetRow.Action.Label}»: {Name(ShortcutNames.Of(pad))}");
     }

@@ -24,6 +24,9 @@ public sealed class MenuLayout : IDisposable
         host.Step();
     }
 
+    /// <summary>The headless copy of the menu, to open what a window test will find open (a panel, a tab) before reading where things are.</summary>
+    public HeadlessHost Host => host;
+
     /// <summary>The screen rectangle of the first widget named <paramref name="name"/> (under <paramref name="parent"/>, if given).</summary>
     public RectF Rect(string name, string? parent = null)
     {

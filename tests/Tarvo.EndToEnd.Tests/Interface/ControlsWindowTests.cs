@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Scenes;
@@ -35,16 +34,16 @@ public sealed class ControlsWindowTests(ITestOutputHelper output)
         using var game = GameProcess.Start(data, width, height, "--scene", SceneNames.Menu);
         game.WaitForWindow();
         Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(30)), game.Output);
-        Click(game, later);
-        WaitFor(game, dir, "later.png", c => !IsCard(c), Spot(card), "the registration card stayed");
-        Click(game, settings);
-        WaitFor(game, dir, "settings.png", IsPanelBackground, Spot(settingsBox), "the settings did not open");
-        Click(game, controls);
+        MenuWindowTests.Click(game, later);
+        WaitFor(game, dir, "later.png", c => !MenuWindowTests.IsCard(c), Spot(card), "the registration card stayed");
+        MenuWindowTests.Click(game, settings);
+        WaitFor(game, dir, "settings.png", MenuWindowTests.IsPanel, Spot(settingsBox), "the settings did not open");
+        MenuWindowTests.Click(game, controls);
         WaitFor(game, dir, $"controls-{width}x{height}.png", IsAccent, Inside(rideTab), "the controls panel did not open on the ride tab");
-        Click(game, Centre(menuTab));
+        MenuWindowTests.Click(game, Centre(menuTab));
         WaitFor(game, dir, $"controls-menu-{width}x{height}.png", IsAccent, Inside(menuTab), "the menu tab did not open");
 
-        Click(game, cell); // the next motorcycle's first key: ← until now
+        MenuWindowTests.Click(game, cell); // the next motorcycle's first key: ← until now
         WaitFor(game, dir, "waiting.png", IsAccent, (cell.X - 40, cell.Y - 15), "the cell did not wait for a key");
         game.Key("n");
         var file = Path.Combine(data, "bindings.json");
@@ -54,7 +53,7 @@ public sealed class ControlsWindowTests(ITestOutputHelper output)
         game.Key("Escape"); // the controls panel closes, back to the settings
         WaitFor(game, dir, "closed.png", c => !IsAccent(c), Inside(rideTab), "the controls panel did not close");
         game.Key("Escape");
-        WaitFor(game, dir, "menu.png", c => !IsPanelBackground(c), Spot(settingsBox), "the settings did not close");
+        WaitFor(game, dir, "menu.png", c => !MenuWindowTests.IsPanel(c), Spot(settingsBox), "the settings did not close");
         var menu = Shot(game, dir, $"menu-rebound-{width}x{height}.png");
         AssertHint(menu, next, "N");
 
@@ -98,14 +97,8 @@ public sealed class ControlsWindowTests(ITestOutputHelper output)
         Assert.Contains($"({key})", text.Replace(" ", ""), StringComparison.Ordinal);
     }
 
-    /// <summary>The registration card's own background (#1B2230).</summary>
-    private static bool IsCard((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x1B) < 6 && Math.Abs(c.G - 0x22) < 6 && Math.Abs(c.B - 0x30) < 6;
-
     /// <summary>The accent orange of a chosen tab or a waiting cell, also a little lighter under the pointer.</summary>
     private static bool IsAccent((byte R, byte G, byte B) c) => c.R > 225 && c.G is > 150 and < 200 && c.B < 100;
-
-    private static bool IsPanelBackground((byte R, byte G, byte B) c) =>
-        Math.Abs(c.R - MenuPanels.Background.R * 255) < 6 && Math.Abs(c.G - MenuPanels.Background.G * 255) < 6 && Math.Abs(c.B - MenuPanels.Background.B * 255) < 6;
 
     /// <summary>An empty spot of a menu panel: in its title row, between the close button and the title.</summary>
     private static (int X, int Y) Spot(RectF box) => ((int)(box.X + box.W * 0.3f), (int)(box.Y + 4));
@@ -114,17 +107,6 @@ public sealed class ControlsWindowTests(ITestOutputHelper output)
     private static (int X, int Y) Inside(RectF box) => ((int)(box.X + box.W * 0.08f), (int)(box.Y + box.H * 0.3f));
 
     private static (int X, int Y) Centre(RectF box) => ((int)box.Center.X, (int)box.Center.Y);
-
-    /// <summary>A click held long enough that a slow software-drawn frame still sees it.</summary>
-    private static void Click(GameProcess game, (int X, int Y) at)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
-        Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
-        Thread.Sleep(100);
-        Tools.Run("xdotool", ["mousedown", "1"], env);
-        Thread.Sleep(350);
-        Tools.Run("xdotool", ["mouseup", "1"], env);
-    }
 
     private string Shot(GameProcess game, TempDir dir, string name)
     {

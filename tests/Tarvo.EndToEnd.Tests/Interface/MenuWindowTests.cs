@@ -153,7 +153,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>A click held long enough that a slow software-drawn frame (a few a second on a busy machine) still sees it.</summary>
-    private static void Click(GameProcess game, (int X, int Y) at)
+    internal static void Click(GameProcess game, (int X, int Y) at)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
         Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
@@ -171,10 +171,10 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>The registration card's own background (#1B2230).</summary>
-    private static bool IsCard((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x1B) < 6 && Math.Abs(c.G - 0x22) < 6 && Math.Abs(c.B - 0x30) < 6;
+    internal static bool IsCard((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x1B) < 6 && Math.Abs(c.G - 0x22) < 6 && Math.Abs(c.B - 0x30) < 6;
 
     /// <summary>Exactly the panels' opaque background (what lies under a closed panel differs by more).</summary>
-    private static bool IsPanel((byte R, byte G, byte B) c) =>
+    internal static bool IsPanel((byte R, byte G, byte B) c) =>
         Math.Abs(c.R - PanelBackground.R) < 6 && Math.Abs(c.G - PanelBackground.G) < 6 && Math.Abs(c.B - PanelBackground.B) < 6;
 
     /// <summary>An empty spot of a panel: in its title row, between the close button and the title (for a button: its middle band).</summary>

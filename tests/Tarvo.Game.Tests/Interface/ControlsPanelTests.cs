@@ -226,7 +226,7 @@ public sealed class ControlsPanelTests : IDisposable
     }
 
     [Fact]
-    public void In_the_ride_a_rebound_throttle_drives_from_the_next_frame_and_the_camera_stick_follows_the_invert_switch()
+    public void In_the_ride_a_rebound_throttle_and_start_work_from_the_next_frame_and_the_camera_stick_follows_the_invert_switch()
     {
         using var ride = new RideHarness(bindingsFile: BindingsPath);
         var map = ActionMap.Of(ride.Host.Engine)!;
@@ -239,6 +239,15 @@ public sealed class ControlsPanelTests : IDisposable
         ride.Host.Step();
         Assert.Equal(0f, ride.Bike.Throttle);
         ride.Input.Release(Key.W);
+
+        map.BindPad(GameActions.Start, PadInput.Of(GamepadButton.RightShoulder), ClashRule.Refuse);
+        void Press(GamepadButton b) { ride.Input.HoldButton(b); ride.Host.Step(); ride.Input.ReleaseButton(b); ride.Host.Step(); }
+        Press(GamepadButton.North); // start's button until now
+        ride.Seconds(1.2);
+        Assert.False(ride.EngineSwitch.ISON);
+        Press(GamepadButton.RightShoulder);
+        ride.Seconds(1.2);
+        Assert.True(ride.EngineSwitch.ISON);
 
         var camera = ride.Host.Engine.Objects.FindBehaviour<CMRMGR>()!;
         float Tilt(float stick)

@@ -242,14 +242,19 @@ public sealed class ActionMap
     }
 
     /// <summary>Whether the action's gamepad control is held (an axis past <see cref="PressThreshold"/>).</summary>
-    public bool PadDown(IInput input, string id) => PadValue(input, id) >= PressThreshold;
+    public bool PadDown(IInput input, string id) => bindings.TryGetValue(id, out var b) && PadValue(input, b) >= PressThreshold;
 
     /// <summary>How far the action is worked, 0..1: 1 while a key is held, else the gamepad control's travel past the dead zone.</summary>
-    public float Value(IInput input, string id) => KeyDown(input, id) ? 1 : PadValue(input, id);
-
-    private float PadValue(IInput input, string id)
+    public float Value(IInput input, string id)
     {
         if (!bindings.TryGetValue(id, out var b)) return 0;
+        foreach (var k in b.Active)
+            if (input.IsKeyDown(k)) return 1;
+        return PadValue(input, b);
+    }
+
+    private float PadValue(IInput input, Binding b)
+    {
         if (b.Pad.Button is { } button) return input.IsGamepadButtonDown(button) ? 1 : 0;
         if (b.Pad.Axis is not { } axis) return 0;
         var travel = input.GetGamepadAxis(axis) * b.Pad.Direction * (b.Invert ? -1 : 1);

@@ -197,6 +197,12 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Equal("LT", menu.Caption(saveCell));
         menu.Host.Input.SetAxis(GamepadAxis.LeftTrigger, -1);
 
+        menu.ClickCell(GameActions.Horn, "Key1");
+        Pointer.Click(menu.Host, menu.Control<Button>("MenuTab")); // the waiting row goes out of sight: the wait ends
+        Assert.False(menu.Editor.IsWaiting);
+        Keys.Tap(menu.Host, Key.J);
+        Assert.Equal([RideControls.HornKey], menu.Map.KeysOf(GameActions.Horn));
+
         Pointer.Click(menu.Host, menu.Control<Toggle>("InvertCamera"));
         Assert.True(menu.Map.IsInverted(GameActions.CameraUp) && menu.Map.IsInverted(GameActions.CameraDown));
         var slider = menu.Control<Slider>("DeadZone");

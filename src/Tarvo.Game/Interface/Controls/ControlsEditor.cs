@@ -231,6 +231,7 @@ public sealed class ControlsEditor : Behaviour
 
     private void ShowTab(int index)
     {
+        if (stage != Stage.Idle) Finish(IdleText); // a wait for a row the other tab hides ends
         for (var i = 0; i < Tabs.Count; i++)
         {
             Tabs[i].Page.SetActive(i == index);

@@ -218,6 +218,21 @@ public sealed class ControlsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_cell_reached_with_tab_waits_after_enter_and_takes_the_next_key_not_that_enter()
+    {
+        using var menu = new Menu(BindingsPath);
+        menu.OpenControls();
+        var cell = menu.Named(GameActions.Throttle).FindChild("Key2")!.Require<Button>();
+        for (var i = 0; i < 40 && menu.Host.Engine.Ui.Focused != cell; i++) Keys.Tap(menu.Host, Key.Tab);
+        Assert.Same(cell, menu.Host.Engine.Ui.Focused);
+        Keys.Tap(menu.Host, Key.Enter);
+        Assert.True(menu.Editor.IsWaiting);
+        Keys.Tap(menu.Host, Key.K);
+        Assert.Equal([Key.W, Key.K], menu.Map.KeysOf(GameActions.Throttle));
+        Assert.True(menu.Panel.IsOpen);
+    }
+
+    [Fact]
     public void A_bad_bindings_file_is_set_aside_and_the_game_starts_with_its_usual_keys()
     {
         Directory.CreateDirectory(dir);

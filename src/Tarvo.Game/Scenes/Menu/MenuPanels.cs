@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvo.Platform;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvo.Game.Interface;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Platform;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 

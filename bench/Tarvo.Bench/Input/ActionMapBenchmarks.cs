@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tarvo.Game.Scenes;
 using Tarvo.Platform.Input;
+using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Input.Bindings;
 
 namespace Tarvo.Bench.Input;

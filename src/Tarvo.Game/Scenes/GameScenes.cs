@@ -15,9 +15,11 @@ public static class GameScenes
         GameActions.Install(engine, config.BindingsFile);
         ToastTemplates.Register(engine.Templates);
         SocialTemplates.Register(engine.Templates, config);
-        engine.Scenes.Register(SceneNames.Start, e => StartScene.Build(e, config));
-        engine.Scenes.Register(SceneNames.Menu, e => MenuScene.Build(e, config));
-        engine.Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
-        engine.Scenes.Register(SceneNames.Ride, e => RideScene.Build(e, config));
+        // slow motion lasts across scenes, so every scene shows when it is on
+        void Scene(string name, Action<Engine> build) => engine.Scenes.Register(name, e => { build(e); SlowMotionBadge.Add(); });
+        Scene(SceneNames.Start, e => StartScene.Build(e, config));
+        Scene(SceneNames.Menu, e => MenuScene.Build(e, config));
+        Scene(UiDemoScene.Name, UiDemoScene.Build);
+        Scene(SceneNames.Ride, e => RideScene.Build(e, config));
     }
 }

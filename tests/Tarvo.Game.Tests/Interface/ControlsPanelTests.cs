@@ -4,8 +4,6 @@ using Tarvo.Game.Interface.Controls;
 using Tarvo.Game.Riding;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Game.Tests.Riding;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Input.Bindings;
@@ -20,22 +18,21 @@ namespace Tarvo.Game.Tests.Interface;
 /// </summary>
 public sealed class ControlsPanelTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "tarvo-controls-" + Guid.NewGuid().ToString("N"));
-    private string BindingsPath => Path.Combine(dir, "bindings.json");
+    private readonly TempDir dir = new("tarvo-controls");
+    private string BindingsPath => dir["bindings.json"];
 
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose() => dir.Dispose();
 
     /// <summary>The menu with its bindings kept in this test's file, the registration card put off.</summary>
     private sealed class Menu : IDisposable
     {
         public Menu(string bindingsPath)
         {
-            Ride = new RideHarness(scene: SceneNames.Menu, bindingsFile: bindingsPath);
-            Keys.Tap(Host, Key.Escape); // "later" on the registration card
+            Host = GameHost.Menu(new() { BindingsFile = bindingsPath });
+            Host.Press(Key.Escape); // "later" on the registration card
         }
 
-        public RideHarness Ride { get; }
-        public Platform.Backends.Headless.HeadlessHost Host => Ride.Host;
+        public GameHost Host { get; }
         public ActionMap Map => ActionMap.Of(Host.Engine)!;
         public ControlsEditor Editor => Named(ControlsSection.PanelName).Require<ControlsEditor>();
         public Panel Panel => Named(ControlsSection.PanelName).Require<Panel>();
@@ -49,8 +46,8 @@ public sealed class ControlsPanelTests : IDisposable
 
         public void OpenControls()
         {
-            Pointer.Click(Host, Control<Button>("SettingsButton"));
-            Pointer.Click(Host, Control<Button>("ControlsButton"));
+            Host.ClickAt(Control<Button>("SettingsButton"));
+            Host.ClickAt(Control<Button>("ControlsButton"));
             Assert.True(Panel.IsOpen);
         }
 
@@ -59,19 +56,19 @@ public sealed class ControlsPanelTests : IDisposable
         {
             var button = Named(action).FindChild(cell)!.Require<Button>();
             var list = Named(action).Parent!.Parent!.Require<ScrollView>();
-            for (var i = 0; i < 40 && Host.Engine.Ui.ControlAt(Pointer.CentreOf(button)) != button; i++)
+            for (var i = 0; i < 40 && Host.Engine.Ui.ControlAt(GameHost.ScreenRect(button).Center) != button; i++)
             {
-                Host.Input.Pointer = Pointer.CentreOf(list);
+                Host.Input.Pointer = GameHost.ScreenRect(list).Center;
                 Host.Input.Scroll(button.CanvasRect.Bottom > list.CanvasRect.Bottom ? -1 : 1); // down, or up
                 Host.Step();
             }
-            Pointer.Click(Host, button);
+            Host.ClickAt(button);
             return button;
         }
 
         public string Caption(Button cell) => cell.GameObject.FindChild("Text")!.Require<RtlLabel>().RawText.Replace("\u200E", "");
 
-        public void Dispose() => Ride.Dispose();
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]
@@ -80,29 +77,29 @@ public sealed class ControlsPanelTests : IDisposable
         using (var menu = new Menu(BindingsPath))
         {
             menu.OpenControls();
-            Pointer.Click(menu.Host, menu.Control<Button>("MenuTab"));
+            menu.Host.ClickAt(menu.Control<Button>("MenuTab"));
             var cell = menu.ClickCell(GameActions.Tasks, "Key1");
             Assert.True(menu.Editor.IsWaiting);
             Assert.Equal("...", menu.Caption(cell));
-            Keys.Tap(menu.Host, Key.Y);
+            menu.Host.Press(Key.Y);
             Assert.False(menu.Editor.IsWaiting);
             Assert.Equal("Y", menu.Caption(cell));
             Assert.False(menu.Named(TasksSection.PanelName).ActiveSelf); // the key was bound, not used
 
             // the panel's own close key, rebound: the next frame it closes the panel
             menu.ClickCell(GameActions.ClosePanel, "Key1");
-            Keys.Tap(menu.Host, Key.F10);
+            menu.Host.Press(Key.F10);
             Assert.True(menu.Panel.IsOpen);
-            Keys.Tap(menu.Host, Key.F10);
+            menu.Host.Press(Key.F10);
             Assert.False(menu.Panel.IsOpen);
-            Keys.Tap(menu.Host, Key.F10); // the settings beneath close the same way
+            menu.Host.Press(Key.F10); // the settings beneath close the same way
             Assert.False(menu.Named(SettingsSection.PanelName).ActiveSelf);
 
             var opener = menu.Control<Button>(TasksSection.PanelName + "Opener");
             Assert.Contains("(Y)", opener.GameObject.FindChild("Text")!.Require<Label>().ShownText);
-            Keys.Tap(menu.Host, Key.T);
+            menu.Host.Press(Key.T);
             Assert.False(menu.Named(TasksSection.PanelName).ActiveSelf);
-            Keys.Tap(menu.Host, Key.Y);
+            menu.Host.Press(Key.Y);
             Assert.True(menu.Named(TasksSection.PanelName).ActiveSelf);
             Assert.Contains("\"Y\"", File.ReadAllText(BindingsPath));
         }
@@ -111,7 +108,7 @@ public sealed class ControlsPanelTests : IDisposable
         {
             Assert.Equal([Key.Y], again.Map.KeysOf(GameActions.Tasks));
             Assert.Equal([Key.F10], again.Map.KeysOf(GameActions.ClosePanel));
-            Keys.Tap(again.Host, Key.Y);
+            again.Host.Press(Key.Y);
             Assert.True(again.Named(TasksSection.PanelName).ActiveSelf);
             Assert.DoesNotContain(again.Host.Log.Tail(), e => e.Message.Contains("Bindings file"));
         }
@@ -123,13 +120,13 @@ public sealed class ControlsPanelTests : IDisposable
         using var menu = new Menu(BindingsPath);
         menu.OpenControls();
         var start = menu.ClickCell(GameActions.Start, "Key1");
-        Keys.Tap(menu.Host, RideControls.HornKey);
+        menu.Host.Press(RideControls.HornKey);
         Assert.True(menu.Editor.HasClash);
         Assert.Contains("«بوق»", menu.Control<RtlLabel>("Prompt").RawText);
         var hornCell = menu.Named(GameActions.Horn).FindChild("Key1")!.Require<Button>();
         Assert.Equal(ControlsEditor.ClashColor, hornCell.Color);
-        Assert.Same(hornCell, menu.Host.Engine.Ui.ControlAt(Pointer.CentreOf(hornCell))); // scrolled into view
-        Keys.Tap(menu.Host, Key.Escape); // no: both stay
+        Assert.Same(hornCell, menu.Host.Engine.Ui.ControlAt(GameHost.ScreenRect(hornCell).Center)); // scrolled into view
+        menu.Host.Press(Key.Escape); // no: both stay
         Assert.False(menu.Editor.HasClash);
         Assert.True(menu.Panel.IsOpen);
         Assert.Equal([RideControls.StartKey], menu.Map.KeysOf(GameActions.Start));
@@ -137,8 +134,8 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.False(File.Exists(BindingsPath)); // nothing changed, nothing written
 
         menu.ClickCell(GameActions.Start, "Key1");
-        Keys.Tap(menu.Host, RideControls.HornKey);
-        Pointer.Click(menu.Host, menu.Control<Button>("Swap"));
+        menu.Host.Press(RideControls.HornKey);
+        menu.Host.ClickAt(menu.Control<Button>("Swap"));
         Assert.False(menu.Editor.HasClash);
         Assert.Equal([RideControls.HornKey], menu.Map.KeysOf(GameActions.Start));
         Assert.Equal([RideControls.StartKey], menu.Map.KeysOf(GameActions.Horn));
@@ -148,16 +145,16 @@ public sealed class ControlsPanelTests : IDisposable
             Assert.Equal("H", file.RootElement.GetProperty("actions").GetProperty(GameActions.Start).GetProperty("keys")[0].GetString());
 
         menu.Host.Engine.Scenes.Load(SceneNames.Ride);
-        menu.Ride.WaitForWorld();
+        menu.Host.WaitForWorld();
         var horn = menu.Host.Engine.Objects.All.First(o => o.IsAlive && o.Name == "Horn" && o.Get<EventTrigger>() != null).Require<EventTrigger>();
-        menu.Ride.Input.Hold(RideControls.StartKey);
+        menu.Host.Input.Hold(RideControls.StartKey);
         menu.Host.Step();
         Assert.True(horn.IsHeld); // E is the horn now
-        menu.Ride.Input.Release(RideControls.StartKey);
+        menu.Host.Input.Release(RideControls.StartKey);
         menu.Host.Step();
-        menu.Ride.Tap(RideControls.HornKey);
-        menu.Ride.Seconds(1.2);
-        Assert.True(menu.Ride.EngineSwitch.ISON);
+        menu.Host.Press(RideControls.HornKey);
+        menu.Host.Seconds(1.2);
+        Assert.True(menu.Host.EngineSwitch.ISON);
     }
 
     [Fact]
@@ -166,15 +163,15 @@ public sealed class ControlsPanelTests : IDisposable
         using var menu = new Menu(BindingsPath);
         menu.OpenControls();
         var clutch = menu.ClickCell(GameActions.Clutch, "Key2");
-        Keys.Tap(menu.Host, Key.Tab);
+        menu.Host.Press(Key.Tab);
         Assert.True(menu.Editor.IsWaiting);
         Assert.Contains("Tab", menu.Control<RtlLabel>("Prompt").RawText);
-        Keys.Tap(menu.Host, Key.Escape);
+        menu.Host.Press(Key.Escape);
         Assert.False(menu.Editor.IsWaiting);
         Assert.True(menu.Panel.IsOpen);
         Assert.Equal([RideControls.ClutchKey, RideControls.SecondClutchKey], menu.Map.KeysOf(GameActions.Clutch));
         menu.ClickCell(GameActions.Clutch, "Key2");
-        Keys.Tap(menu.Host, Key.Backspace);
+        menu.Host.Press(Key.Backspace);
         Assert.Equal([RideControls.ClutchKey], menu.Map.KeysOf(GameActions.Clutch));
         Assert.Equal("—", menu.Caption(clutch));
 
@@ -192,25 +189,25 @@ public sealed class ControlsPanelTests : IDisposable
         menu.Host.Input.SetAxis(GamepadAxis.LeftTrigger, 1);
         menu.Host.Step();
         Assert.True(menu.Editor.HasClash); // the left trigger slows the motorcycle
-        Keys.Tap(menu.Host, Key.Enter);
+        menu.Host.Press(Key.Enter);
         Assert.Equal((PadInput.Of(GamepadAxis.LeftTrigger, 1), PadInput.None), (menu.Map.PadOf(GameActions.SavePosition), menu.Map.PadOf(GameActions.Slow)));
         Assert.Equal("LT", menu.Caption(saveCell));
         menu.Host.Input.SetAxis(GamepadAxis.LeftTrigger, -1);
 
         menu.ClickCell(GameActions.Horn, "Key1");
-        Pointer.Click(menu.Host, menu.Control<Button>("MenuTab")); // the waiting row goes out of sight: the wait ends
+        menu.Host.ClickAt(menu.Control<Button>("MenuTab")); // the waiting row goes out of sight: the wait ends
         Assert.False(menu.Editor.IsWaiting);
-        Keys.Tap(menu.Host, Key.J);
+        menu.Host.Press(Key.J);
         Assert.Equal([RideControls.HornKey], menu.Map.KeysOf(GameActions.Horn));
 
-        Pointer.Click(menu.Host, menu.Control<Toggle>("InvertCamera"));
+        menu.Host.ClickAt(menu.Control<Toggle>("InvertCamera"));
         Assert.True(menu.Map.IsInverted(GameActions.CameraUp) && menu.Map.IsInverted(GameActions.CameraDown));
         var slider = menu.Control<Slider>("DeadZone");
-        var track = Pointer.ScreenRect(slider);
-        Pointer.Click(menu.Host, new Vector2(track.Right - 2, track.Center.Y));
+        var track = GameHost.ScreenRect(slider);
+        menu.Host.ClickAt(new Vector2(track.Right - 2, track.Center.Y));
         Assert.Equal(slider.Max, menu.Map.DeadZone, 3);
 
-        Pointer.Click(menu.Host, menu.Control<Button>("RestoreDefaults"));
+        menu.Host.ClickAt(menu.Control<Button>("RestoreDefaults"));
         Assert.Equal(PadInput.Of(GamepadAxis.LeftTrigger, 1), menu.Map.PadOf(GameActions.Slow));
         Assert.Equal([RideControls.ClutchKey, RideControls.SecondClutchKey], menu.Map.KeysOf(GameActions.Clutch));
         Assert.False(menu.Control<Toggle>("InvertCamera").IsOn);
@@ -223,11 +220,11 @@ public sealed class ControlsPanelTests : IDisposable
         using var menu = new Menu(BindingsPath);
         menu.OpenControls();
         var cell = menu.Named(GameActions.Throttle).FindChild("Key2")!.Require<Button>();
-        for (var i = 0; i < 40 && menu.Host.Engine.Ui.Focused != cell; i++) Keys.Tap(menu.Host, Key.Tab);
+        for (var i = 0; i < 40 && menu.Host.Engine.Ui.Focused != cell; i++) menu.Host.Press(Key.Tab);
         Assert.Same(cell, menu.Host.Engine.Ui.Focused);
-        Keys.Tap(menu.Host, Key.Enter);
+        menu.Host.Press(Key.Enter);
         Assert.True(menu.Editor.IsWaiting);
-        Keys.Tap(menu.Host, Key.K);
+        menu.Host.Press(Key.K);
         Assert.Equal([Key.W, Key.K], menu.Map.KeysOf(GameActions.Throttle));
         Assert.True(menu.Panel.IsOpen);
     }
@@ -235,34 +232,33 @@ public sealed class ControlsPanelTests : IDisposable
     [Fact]
     public void A_bad_bindings_file_is_set_aside_and_the_game_starts_with_its_usual_keys()
     {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(BindingsPath, """{"version": 1, "deadZone": 0.2, "actions": {"menu.tasks": {"keys": ["G", null]}}}"""); // the gift code's key
+                File.WriteAllText(BindingsPath, """{"version": 1, "deadZone": 0.2, "actions": {"menu.tasks": {"keys": ["G", null]}}}"""); // the gift code's key
         using var menu = new Menu(BindingsPath);
         Assert.Equal([Key.T], menu.Map.KeysOf(GameActions.Tasks));
         Assert.Contains(menu.Host.Log.Tail(), e => e.Level == LogLevel.Error && e.Message.Contains("Bindings file") && e.Message.Contains("'menu.tasks' and 'menu.gift' both have G"));
-        Assert.Single(Directory.GetFiles(dir, "bindings.json.broken-*"));
+        Assert.Single(Directory.GetFiles(dir.Path, "bindings.json.broken-*"));
         Assert.False(File.Exists(BindingsPath));
-        Keys.Tap(menu.Host, Key.T);
+        menu.Host.Press(Key.T);
         Assert.True(menu.Named(TasksSection.PanelName).ActiveSelf);
     }
 
     [Fact]
     public void In_the_ride_a_rebound_throttle_and_start_work_from_the_next_frame_and_the_camera_stick_follows_the_invert_switch()
     {
-        using var ride = new RideHarness(bindingsFile: BindingsPath);
-        var map = ActionMap.Of(ride.Host.Engine)!;
+        using var ride = GameHost.Ride(new() { BindingsFile = BindingsPath });
+        var map = ActionMap.Of(ride.Engine)!;
         map.BindKey(GameActions.Throttle, 0, Key.I, ClashRule.Refuse);
         ride.Input.Hold(Key.I);
-        ride.Host.Step();
+        ride.Step();
         Assert.Equal(1f, ride.Bike.Throttle);
         ride.Input.Release(Key.I);
         ride.Input.Hold(Key.W); // W was the throttle's first key
-        ride.Host.Step();
+        ride.Step();
         Assert.Equal(0f, ride.Bike.Throttle);
         ride.Input.Release(Key.W);
 
         map.BindPad(GameActions.Start, PadInput.Of(GamepadButton.RightShoulder), ClashRule.Refuse);
-        void Press(GamepadButton b) { ride.Input.HoldButton(b); ride.Host.Step(); ride.Input.ReleaseButton(b); ride.Host.Step(); }
+        void Press(GamepadButton b) { ride.Input.HoldButton(b); ride.Step(); ride.Input.ReleaseButton(b); ride.Step(); }
         Press(GamepadButton.North); // start's button until now
         ride.Seconds(1.2);
         Assert.False(ride.EngineSwitch.ISON);
@@ -270,12 +266,12 @@ public sealed class ControlsPanelTests : IDisposable
         ride.Seconds(1.2);
         Assert.True(ride.EngineSwitch.ISON);
 
-        var camera = ride.Host.Engine.Objects.FindBehaviour<CMRMGR>()!;
+        var camera = ride.Engine.Objects.FindBehaviour<CMRMGR>()!;
         float Tilt(float stick)
         {
             var before = camera.RX;
             ride.Input.SetAxis(GamepadAxis.RightY, stick);
-            ride.Host.StepFrames(10);
+            ride.Step(10);
             ride.Input.SetAxis(GamepadAxis.RightY, 0);
             return camera.RX - before;
         }
@@ -293,15 +289,15 @@ public sealed class ControlsPanelTests : IDisposable
         menu.OpenControls();
         foreach (var tab in new[] { "RideTab", "MenuTab" })
         {
-            Pointer.Click(menu.Host, menu.Control<Button>(tab));
+            menu.Host.ClickAt(menu.Control<Button>(tab));
             var panel = menu.Panel.GameObject;
-            var controls = Pointer.ControlsUnder(panel);
-            Assert.Empty(Pointer.Covered(menu.Host, controls));
-            Assert.Empty(Pointer.CoveredInLists(menu.Host, panel));
+            var controls = GameHost.ControlsUnder(panel);
+            Assert.Empty(menu.Host.Covered(controls));
+            Assert.Empty(menu.Host.CoveredInLists(panel));
             var box = panel.Require<Widget>().CanvasRect;
             var cells = menu.Editor.Rows.Where(r => r.Cells[0].Button.GameObject.ActiveInHierarchy).SelectMany(r => r.Cells).ToList();
             Assert.Equal(tab == "RideTab" ? 18 * 3 : 18 * 2 + 1, cells.Count); // the screenshot has a gamepad cell on both
-            Assert.All(cells, c => Assert.True(c.Button.CanvasRect.X >= box.X && c.Button.CanvasRect.Right <= box.Right, Pointer.Path(c.Button.GameObject)));
+            Assert.All(cells, c => Assert.True(c.Button.CanvasRect.X >= box.X && c.Button.CanvasRect.Right <= box.Right, GameHost.PathOf(c.Button.GameObject)));
         }
     }
 }

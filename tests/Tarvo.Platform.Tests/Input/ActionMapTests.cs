@@ -1,4 +1,5 @@
 using Tarvo.Platform.Input;
+using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Input.Bindings;
 
 namespace Tarvo.Platform.Tests.Input;

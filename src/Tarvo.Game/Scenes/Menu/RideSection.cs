@@ -15,6 +15,7 @@ public static class RideSection
         var fromSaved = Ui.Button(panel, "FastLoadOn", UiRect.At(1, 0.5f, -12, 0, 220, 48), "شروع از مکان ذخیره‌شده", 18);
         var fromStart = Ui.Button(panel, "FastLoadOff", UiRect.At(0, 0.5f, 12, 0, 220, 48), "شروع از ابتدای جاده", 18);
         panel.Add<FSTMGR>(f => { f.LDF = fromSaved; f.LDO = fromStart; });
+        panel.Add<FastLoadChoice>(f => { f.On = fromSaved; f.Off = fromStart; });
     }
 
     /// <summary>The ride button's default key.</summary>

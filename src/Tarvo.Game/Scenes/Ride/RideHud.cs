@@ -16,7 +16,7 @@ public sealed class RideHud
 
     public required Label Speed, Gear, Distance, Fps, FuelPercent;
     public required Image Rpm, Fuel, Temperature;
-    public required GameObject TankFull, Refuelling, SwitchOff, EngineOn;
+    public required GameObject TankFull, Refuelling, SwitchOff, EngineOn, ClutchHint;
 
     public static RideHud Build(GameObject canvas)
     {
@@ -47,6 +47,7 @@ public sealed class RideHud
             Refuelling = Notice(canvas, "Refuelling", "در حال سوخت‌گیری...", RpmColor),
             SwitchOff = Notice(canvas, "SwitchOff", "برای سوخت‌گیری موتور را خاموش کنید", HeatColor),
             EngineOn = EngineLight(canvas),
+            ClutchHint = HintLine(canvas),
         };
     }
 
@@ -63,6 +64,16 @@ public sealed class RideHud
         label.Align = TextAlign.Center;
         label.Color = color;
         panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>The first ride's one-line hint on how to move off, under the fuel gauges, clear of the motorcycle and the buttons.</summary>
+    private static GameObject HintLine(GameObject canvas)
+    {
+        var panel = Ui.Panel(canvas, "ClutchHint", UiRect.At(0, 0, 20, 156, 670, 40), Color.FromHex("#0E131CD9"));
+        var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(4), Riding.ClutchHint.Text, 18);
+        label.Align = TextAlign.Center;
+        label.Color = Ui.Accent;
         return panel.GameObject;
     }
 

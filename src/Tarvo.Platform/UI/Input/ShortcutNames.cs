@@ -57,6 +57,15 @@ public static class ShortcutNames
     /// <summary>"(F2)", isolated so that it reads the same in a Persian caption; empty for no key.</summary>
     public static string Hint(Key key) => key == Key.None ? "" : Isolated($"({Of(key)})");
 
+    /// <summary>
+    /// The hint of an action as the player bound it: its first key, or else its gamepad control ("(LB)");
+    /// empty when it has neither.
+    /// </summary>
+    public static string Hint(ActionMap map, string action) =>
+        map.KeysOf(action) is [var key, ..] ? Hint(key)
+        : map.PadOf(action) is { IsNone: false } pad ? Isolated($"({Of(pad)})")
+        : "";
+
     /// <summary>A left-to-right name (a key, a gamepad control) set in Persian text without its parts being reordered.</summary>
     public static string Isolated(string name) => $"{Mark}{name}{Mark}";
 }

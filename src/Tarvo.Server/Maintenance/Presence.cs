@@ -13,6 +13,8 @@ namespace Tarvo.Server.Maintenance;
 /// </summary>
 public sealed class Presence(IGameStore store, TimeSpan onlineWindow)
 {
+    /// <summary>How long after its last record a device counts as online.</summary>
+    public static readonly TimeSpan OnlineWindow = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan KeptFor = TimeSpan.FromMinutes(5);
     private static readonly long Every = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
 

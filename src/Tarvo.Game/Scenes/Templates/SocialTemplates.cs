@@ -1,9 +1,9 @@
-using Tarvo.Game.Scenes;
+using Tarvo.Game.Social;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
-namespace Tarvo.Game.Social.Templates;
+namespace Tarvo.Game.Scenes.Templates;
 
 /// <summary>The row templates of the three social lists, registered by name.</summary>
 public static class SocialTemplates

@@ -48,7 +48,9 @@ public sealed class WorldLoader : Behaviour
             throw new InvalidOperationException("Building the world failed", work.Exception);
         }
 
+#pragma warning disable RS0030 // the task has completed successfully above: reading it does not block
         var (bp, map) = work.Result;
+#pragma warning restore RS0030
         var plan = bp.Plan;
         var root = new GameObject("World");
         var done = 0;

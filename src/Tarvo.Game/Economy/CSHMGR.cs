@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tarvo.Game.Core;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Economy;
 
@@ -66,7 +67,7 @@ public sealed class CSHMGR : ITEMGR<CSHMGR>
     private IEnumerator UP()
     {
         ENMS.SetInt(CRNC.KCD, CRNC.RNTM);
-        CRNC.DSPL!.Text = CRNC.RNTM.ToString("N0", CultureInfo.CurrentCulture);
+        Configured(CRNC.DSPL).Text = CRNC.RNTM.ToString("N0", CultureInfo.CurrentCulture);
         RaiseTop();
         yield return null;
     }

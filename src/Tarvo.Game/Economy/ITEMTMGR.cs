@@ -3,6 +3,7 @@ using Tarvo.Game.Core;
 using Tarvo.Game.Interface;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Economy;
 
@@ -45,12 +46,12 @@ public sealed class ITEMTMGR : Behaviour
 
     public void UPDT()
     {
-        VLMTTX!.Text = RLS.ToString("N0", CultureInfo.CurrentCulture);
-        NMTTX!.Text = NOM;
-        WGTTX!.Text = Digits(WGT) + " KG";
-        PWRTX!.Text = Digits(PWR) + " HP";
-        SPDTX!.Text = Digits(SPD) + " KM/H";
-        OILTX!.Text = Digits(OIL) + " L";
+        Configured(VLMTTX).Text = RLS.ToString("N0", CultureInfo.CurrentCulture);
+        Configured(NMTTX).Text = NOM;
+        Configured(WGTTX).Text = Digits(WGT) + " KG";
+        Configured(PWRTX).Text = Digits(PWR) + " HP";
+        Configured(SPDTX).Text = Digits(SPD) + " KM/H";
+        Configured(OILTX).Text = Digits(OIL) + " L";
     }
 
     public void VLD() => RNTPR = RentFor(RLS);

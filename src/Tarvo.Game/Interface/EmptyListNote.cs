@@ -1,4 +1,5 @@
 using Tarvo.Platform.Scenes;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Interface;
 
@@ -11,8 +12,8 @@ public sealed class EmptyListNote : Behaviour
     protected override void OnFrame()
     {
         var empty = true;
-        foreach (var row in List!.Children)
+        foreach (var row in Configured(List).Children)
             if (row.IsAlive && row.ActiveSelf) { empty = false; break; }
-        if (Note!.ActiveSelf != empty) Note.SetActive(empty);
+        if (Configured(Note).ActiveSelf != empty) Note.SetActive(empty);
     }
 }

@@ -1,6 +1,7 @@
 using Tarvo.Game.Core;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Interface;
 
@@ -18,7 +19,7 @@ public sealed class FrameRateSwitch : Behaviour
 
     protected override void OnFirstActive()
     {
-        Toggle!.IsOn = IsOn(Key);
+        Configured(Toggle).IsOn = IsOn(Key);
         Toggle.ValueChanged += on => ENMS.SetInt(Key, on ? 1 : 0);
     }
 }

@@ -1,6 +1,7 @@
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Interface;
 
@@ -15,6 +16,6 @@ public sealed class QualityMarks : Behaviour
     protected override void OnFrame()
     {
         foreach (var (button, level) in Buttons)
-            button.Color = Settings!.INDX == level ? Chosen : Other;
+            button.Color = Configured(Settings).INDX == level ? Chosen : Other;
     }
 }

@@ -3,6 +3,7 @@ using Tarvo.Platform.Audio;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Interface;
 
@@ -40,9 +41,9 @@ public sealed class SNGMGR : Behaviour
     {
         LDSNG();
         APLYSNG();
-        LW!.Clicked += () => INDX = 1;
-        MD!.Clicked += () => INDX = 3;
-        MX!.Clicked += () => INDX = 5;
+        Configured(LW).Clicked += () => INDX = 1;
+        Configured(MD).Clicked += () => INDX = 3;
+        Configured(MX).Clicked += () => INDX = 5;
         RunRepeating(nameof(UP), 1f, 1f);
     }
 
@@ -57,17 +58,17 @@ public sealed class SNGMGR : Behaviour
 
     public void APLYSNG()
     {
-        URP!.RenderScale = RS!.Value;
-        URP.Hdr = HDR!.IsOn;
-        URP.ShadowDistance = SW!.IsOn ? ShadowsOnDistance : 0f;
+        Configured(URP).RenderScale = Configured(RS).Value;
+        URP.Hdr = Configured(HDR).IsOn;
+        URP.ShadowDistance = Configured(SW).IsOn ? ShadowsOnDistance : 0f;
         if (ISG)
         {
             var audio = AUDMGR.Instance;
-            if (audio.CLK != null) audio.CLK.Volume = CKSND!.Value;
-            if (audio.BKG != null) audio.BKG.Volume = MCSND!.Value;
-            if (audio.TST != null) audio.TST.Volume = CKSND!.Value;
+            if (audio.CLK != null) audio.CLK.Volume = Configured(CKSND).Value;
+            if (audio.BKG != null) audio.BKG.Volume = Configured(MCSND).Value;
+            if (audio.TST != null) audio.TST.Volume = Configured(CKSND).Value;
         }
-        Output().Volume = ALSND!.Value;
+        Output().Volume = Configured(ALSND).Value;
         URP.SetQualityLevel(INDX);
     }
 

@@ -1,5 +1,6 @@
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Interface;
 
@@ -21,8 +22,8 @@ public sealed class UCTMGR : Behaviour
 
     protected override void OnFirstActive()
     {
-        CA!.Clicked += FPSAC;
-        SN!.Clicked += SLW;
+        Configured(CA).Clicked += FPSAC;
+        Configured(SN).Clicked += SLW;
     }
 
     public void FPSAC()
@@ -30,7 +31,7 @@ public sealed class UCTMGR : Behaviour
         C++;
         if (C > 1) C = 0;
         foreach (var o in FPS) o.SetActive(C == 1);
-        MNC!.SetActive(C != 1);
+        Configured(MNC).SetActive(C != 1);
     }
 
     public void SLW()

@@ -2,6 +2,7 @@ using System.Collections;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Online;
 
@@ -47,7 +48,7 @@ public sealed class CKRMGR : Behaviour
         if (!serverUp || !probe.IsSuccess)
         {
             // Play goes on without the server; only a dead network and a dead server together get the error text.
-            BT!.Text = serverUp || probe.IsSuccess ? LoadingText : ErrorText;
+            Configured(BT).Text = serverUp || probe.IsSuccess ? LoadingText : ErrorText;
             RunOnce(nameof(LG), 1f);
             yield break;
         }
@@ -56,7 +57,7 @@ public sealed class CKRMGR : Behaviour
         yield return status;
         if (!status.IsSuccess)
         {
-            BT!.Text = ErrorText;
+            Configured(BT).Text = ErrorText;
             yield break;
         }
         RSLT = status.Text;
@@ -70,7 +71,7 @@ public sealed class CKRMGR : Behaviour
             case "-1": UI[0].SetActive(true); break;
             case "0": UI[1].SetActive(true); break;
             case "1":
-                BT!.Text = WelcomeText;
+                Configured(BT).Text = WelcomeText;
                 RunOnce(nameof(LG), 2f);
                 break;
         }

@@ -4,6 +4,7 @@ using Tarvo.Platform.Loop;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Online;
 
@@ -30,17 +31,17 @@ public sealed class ONUSMGR : Behaviour
         {
             var online = HttpRequest.Get(SURL).Send();
             yield return online;
-            if (online.IsSuccess) DSPL!.Text = Caption + online.Text;
+            if (online.IsSuccess) Configured(DSPL).Text = Caption + online.Text;
             else Engine.Log.Warning($"Online count: {online.Error}");
 
             var messages = HttpRequest.Get(MGURL).Send();
             yield return messages;
             if (messages.IsSuccess)
             {
-                CNTMG!.Text = messages.Text;
+                Configured(CNTMG).Text = messages.Text;
                 // A body that is no whole number leaves the badge as it was.
                 if (int.TryParse(messages.Text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var count))
-                    BKMSG!.SetActive(count != 0);
+                    Configured(BKMSG).SetActive(count != 0);
             }
             else Engine.Log.Warning($"Message count: {messages.Error}");
 

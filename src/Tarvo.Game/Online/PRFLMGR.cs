@@ -5,6 +5,7 @@ using Tarvo.Game.Interface;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Online;
 
@@ -48,12 +49,12 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
     {
         PLYR = "Tarvo" + Engine.Device.RandomRange(0, 100000).ToString(CultureInfo.InvariantCulture);
         RunRepeating(nameof(UP), 1f, 1f);
-        USRID!.Text = Engine.Device.UniqueIdentifier;
-        CKRNM!.Clicked += CKRDT;
-        NXTLGO!.Clicked += NXTLGIMG;
-        PRELGO!.Clicked += PRELGOIMG;
+        Configured(USRID).Text = Engine.Device.UniqueIdentifier;
+        Configured(CKRNM).Clicked += CKRDT;
+        Configured(NXTLGO).Clicked += NXTLGIMG;
+        Configured(PRELGO).Clicked += PRELGOIMG;
         INX = ENMS.GetInt(KYS[3], 0);
-        LGN!.SetActive(INX != 1);
+        Configured(LGN).SetActive(INX != 1);
         if (ENMS.HasKey(KYS[0])) CLI = ENMS.GetInt(KYS[0]);
         // A logo list shorter than the one the index was stored with starts again at the first logo.
         if (CLI < 0 || CLI >= LGOS.Count) CLI = 0;
@@ -61,15 +62,15 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
         if (ENMS.HasKey(KYS[1]))
         {
             PLYR = ENMS.GetString(KYS[1]);
-            USRNM!.Text = PLYR;
+            Configured(USRNM).Text = PLYR;
         }
         if (ENMS.HasKey(KYS[2])) PSS = ENMS.GetString(KYS[2]);
     }
 
     public void STLGO()
     {
-        CRNTLGO!.Picture = LGOS[CLI];
-        CRNTLGO2!.Picture = LGOS[CLI];
+        Configured(CRNTLGO).Picture = LGOS[CLI];
+        Configured(CRNTLGO2).Picture = LGOS[CLI];
         ENMS.SetInt(KYS[0], CLI);
     }
 
@@ -91,8 +92,8 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
 
     public void CKRDT()
     {
-        var name = ENTRNM!.Text;
-        var password = ENTRPSS!.Text;
+        var name = Configured(ENTRNM).Text;
+        var password = Configured(ENTRPSS).Text;
         if (name.Length >= MinNameLength && password.Length >= MinPasswordLength) StartRoutine(CKRIE(name));
         // Anything shorter than what registers is called short, so no click goes unanswered.
         if (name.Length < MinNameLength) Toasts.Show(NameShortText, 3, 3, true);
@@ -106,26 +107,26 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
         if (request.Result is RequestResult.ConnectionError or RequestResult.ProtocolError)
         {
             Toasts.Show(ServerErrorText, 3, 3, true);
-            LGN!.SetActive(false);
+            Configured(LGN).SetActive(false);
             yield break;
         }
         switch (request.Text)
         {
             case "1":
                 Toasts.Show(NameTakenText, 3, 2, true);
-                PSS = ENTRPSS!.Text;
+                PSS = Configured(ENTRPSS).Text;
                 ENMS.SetString(KYS[2], PSS);
                 break;
             case "0":
                 INX = 1;
                 Toasts.Show(RegisteredText, 3, 1, true);
-                PLYR = ENTRNM!.Text;
+                PLYR = Configured(ENTRNM).Text;
                 ENMS.SetString(KYS[1], PLYR);
-                USRNM!.Text = PLYR;
-                PSS = ENTRPSS!.Text;
+                Configured(USRNM).Text = PLYR;
+                PSS = Configured(ENTRPSS).Text;
                 ENMS.SetString(KYS[2], PSS);
                 ENMS.SetInt(KYS[3], 1);
-                LGN!.SetActive(false);
+                Configured(LGN).SetActive(false);
                 // The server now holds the name for this device: were the game to end before its next
                 // save, the name would be lost here and could never be registered again ("taken").
                 ENMS.Save();

@@ -1,5 +1,6 @@
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Scenes;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Online;
 
@@ -20,6 +21,6 @@ public sealed class RegistrationLater : Behaviour
 
     protected override void OnFirstActive()
     {
-        if (Chosen(Engine)) Card!.SetActive(false);
+        if (Chosen(Engine)) Configured(Card).SetActive(false);
     }
 }

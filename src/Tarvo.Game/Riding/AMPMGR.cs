@@ -5,6 +5,7 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 using Tarvo.Platform.Vehicles;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -41,7 +42,7 @@ public sealed class AMPMGR : ITEMGR<AMPMGR>
     protected override void OnFrame()
     {
         // a whole number, so a level a hair below zero shows 0% rather than -0%
-        PRCNT!.Text = ((int)MathF.Round(FLFLT, MidpointRounding.ToEven)).ToString(CultureInfo.CurrentCulture) + "%";
+        Configured(PRCNT).Text = ((int)MathF.Round(FLFLT, MidpointRounding.ToEven)).ToString(CultureInfo.CurrentCulture) + "%";
         FLFLT = Math.Clamp(FLFLT, 0f, 100f);
         TMP = Math.Clamp(TMP, 0f, 1f);
         if (FLFLT == 0f)
@@ -56,9 +57,9 @@ public sealed class AMPMGR : ITEMGR<AMPMGR>
 
         var speed = Speed;
         if (speed > 1.0f) FLFLT -= speed / TNK;
-        FLIMG!.FillAmount = FLFLT / 100f;
+        Configured(FLIMG).FillAmount = FLFLT / 100f;
         TMP += speed > 5.0f ? 0.0003f : -0.0003f;
-        TMPIMG!.FillAmount = TMP;
+        Configured(TMPIMG).FillAmount = TMP;
     }
 
     protected override void OnTriggerStay(TriggerZone zone)
@@ -80,8 +81,8 @@ public sealed class AMPMGR : ITEMGR<AMPMGR>
 
     private void Notices(bool refuelling, bool switchOff, bool full)
     {
-        RDN!.SetActive(refuelling);
-        ROF!.SetActive(switchOff);
-        RFL!.SetActive(full);
+        Configured(RDN).SetActive(refuelling);
+        Configured(ROF).SetActive(switchOff);
+        Configured(RFL).SetActive(full);
     }
 }

@@ -5,6 +5,7 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 using Tarvo.Platform.Vehicles;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -35,16 +36,16 @@ public sealed class CLHMGR : ITEMGR<CLHMGR>
     {
         var garage = LMTMGR.Instance;
         CRNTMT = garage.ITM[garage.NOM];
-        CLH!.PointerDown += () => CHON(null);
+        Configured(CLH).PointerDown += () => CHON(null);
         CLH.PointerUp += () => CHOF(null);
-        STRT!.Clicked += STRTENG;
+        Configured(STRT).Clicked += STRTENG;
         RunRepeating("Updaxe", 1f, 1f);
     }
 
     public void Updaxe()
     {
-        ONENG!.SetActive(ISON);
-        var speed = CRNTMT!.Require<MotorcycleController>().Speed;
+        Configured(ONENG).SetActive(ISON);
+        var speed = Configured(CRNTMT).Require<MotorcycleController>().Speed;
         var body = CRNTMT.Require<RigidBody>();
         var empty = AMPMGR.Instance.END;
         if (speed < 1.0f && !ISCLH) body.Locks = Locked;

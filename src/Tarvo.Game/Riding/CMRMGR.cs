@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -39,11 +40,11 @@ public sealed class CMRMGR : Behaviour
     }
 
     protected override void OnFirstActive() =>
-        DBCM = Vector3.Distance(CM!.Transform.Position, TRGT!.Transform.Position);
+        DBCM = Vector3.Distance(Configured(CM).Transform.Position, Configured(TRGT).Transform.Position);
 
     protected override void OnPhysicsStep()
     {
-        var p = CM!.Transform.Position;
+        var p = Configured(CM).Transform.Position;
         if (p.Y < 1.0f) CM.Transform.Position = p with { Y = 1.0f };
     }
 
@@ -79,8 +80,8 @@ public sealed class CMRMGR : Behaviour
         var wanted = Orientation(pitch, turn);
         // the orbit starts at the first wanted orientation rather than swinging in from nothing
         CR = CR == default ? wanted : Quaternion.Slerp(CR, wanted, Math.Clamp(SLRPVL, 0f, 1f));
-        var target = TRGT!.Transform.Position;
-        CM!.Transform.Position = target + Vector3.Transform(new Vector3(0, 0, -DBCM), CR);
+        var target = Configured(TRGT).Transform.Position;
+        Configured(CM).Transform.Position = target + Vector3.Transform(new Vector3(0, 0, -DBCM), CR);
         CM.Transform.LookAt(target, Vector3.UnitY);
     }
 

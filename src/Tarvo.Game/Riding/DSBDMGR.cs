@@ -6,6 +6,7 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 using Tarvo.Platform.Vehicles;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -33,7 +34,7 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
     public Label? FPS;
     public bool FRNT;
 
-    private MotorcycleController Controller => MT!.Require<MotorcycleController>();
+    private MotorcycleController Controller => Configured(MT).Require<MotorcycleController>();
 
     protected override void OnFirstActive()
     {
@@ -51,10 +52,10 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
         var c = Controller;
         SPD = Shown(c.Speed, MUL);
         GR = c.CurrentGear;
-        G!.Text = GR == 0 ? "N" : GR.ToString(CultureInfo.CurrentCulture);
-        S!.Text = SPD.ToString(CultureInfo.CurrentCulture);
+        Configured(G).Text = GR == 0 ? "N" : GR.ToString(CultureInfo.CurrentCulture);
+        Configured(S).Text = SPD.ToString(CultureInfo.CurrentCulture);
         c.GearPosition = CLHMGR.Instance.ISON ? Math.Clamp(c.GearPosition, 0.1f, 1f) : 0f;
-        RPMIMG!.FillAmount = c.GearPosition;
+        Configured(RPMIMG).FillAmount = c.GearPosition;
         TRVL += Time.DeltaTime * SPD / MUL; // metres: the shown speed back in metres per second
         ENMS.SetFloat(K, TRVL);
         if (SPD != 0) ShowDistance();
@@ -65,13 +66,13 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
     public void FPSSW()
     {
         DT += (Time.DeltaTime - DT) * 0.1f;
-        FPS!.Text = string.Format(CultureInfo.CurrentCulture, "{0:0.} fps", 1f / DT);
+        Configured(FPS).Text = string.Format(CultureInfo.CurrentCulture, "{0:0.} fps", 1f / DT);
     }
 
     /// <summary>One frame of braking against the body's velocity, all three axes.</summary>
     public void BRKD()
     {
-        var v = RB!.Velocity;
+        var v = Configured(RB).Velocity;
         var length = v.Length();
         if (!(length > 0)) return;
         var direction = length > 0.00001f ? v / length : Vector3.Zero;
@@ -88,5 +89,5 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
     public void NFW() => FRNT = true;
     public void FFW() => FRNT = false;
 
-    private void ShowDistance() => T!.Text = (TRVL / 1000f).ToString("F2", CultureInfo.CurrentCulture) + " KM";
+    private void ShowDistance() => Configured(T).Text = (TRVL / 1000f).ToString("F2", CultureInfo.CurrentCulture) + " KM";
 }

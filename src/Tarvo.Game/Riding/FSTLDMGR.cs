@@ -3,6 +3,7 @@ using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -19,7 +20,7 @@ public sealed class FSTLDMGR : Behaviour
 
     protected override void OnFirstActive()
     {
-        GG!.Clicked += SV;
+        Configured(GG).Clicked += SV;
         var garage = LMTMGR.Instance;
         MT = garage.ITM[garage.NOM].Transform;
         if (SS) LD();
@@ -28,13 +29,13 @@ public sealed class FSTLDMGR : Behaviour
     public void LD()
     {
         var prefs = Engine.Prefs;
-        MT!.Position = new Vector3(prefs.GetFloat(KeyX, 0f), prefs.GetFloat(KeyY, 0f), prefs.GetFloat(KeyZ, 0f));
+        Configured(MT).Position = new Vector3(prefs.GetFloat(KeyX, 0f), prefs.GetFloat(KeyY, 0f), prefs.GetFloat(KeyZ, 0f));
     }
 
     public void SV()
     {
         var prefs = Engine.Prefs;
-        var p = MT!.Position;
+        var p = Configured(MT).Position;
         prefs.SetFloat(KeyX, p.X);
         prefs.SetFloat(KeyY, p.Y);
         prefs.SetFloat(KeyZ, p.Z);

@@ -1,6 +1,7 @@
 using Tarvo.Game.Core;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -14,7 +15,7 @@ public sealed class FSTMGR : Behaviour
 
     protected override void OnFirstActive()
     {
-        LDF!.Clicked += () => ENMS.SetBool(OptionKey, true);
-        LDO!.Clicked += () => ENMS.SetBool(OptionKey, false);
+        Configured(LDF).Clicked += () => ENMS.SetBool(OptionKey, true);
+        Configured(LDO).Clicked += () => ENMS.SetBool(OptionKey, false);
     }
 }

@@ -2,6 +2,7 @@ using Tarvo.Game.Core;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -15,8 +16,8 @@ public sealed class FastLoadChoice : Behaviour
 
     protected override void OnFirstActive()
     {
-        On!.Clicked += () => Show(true);
-        Off!.Clicked += () => Show(false);
+        Configured(On).Clicked += () => Show(true);
+        Configured(Off).Clicked += () => Show(false);
         Show(ENMS.GetBool(FSTMGR.OptionKey, false));
     }
 

@@ -1,5 +1,6 @@
 using Tarvo.Platform.Audio;
 using Tarvo.Platform.Scenes;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -11,14 +12,14 @@ public sealed class HNMGR : Behaviour
 
     public void PLY()
     {
-        HN!.Play();
+        Configured(HN).Play();
         OBJ[1].SetActive(true);
         OBJ[0].SetActive(false);
     }
 
     public void STP()
     {
-        HN!.Stop();
+        Configured(HN).Stop();
         OBJ[1].SetActive(false);
         OBJ[0].SetActive(true);
     }

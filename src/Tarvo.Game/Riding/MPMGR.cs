@@ -2,6 +2,7 @@ using Tarvo.Game.Economy;
 using Tarvo.Platform.Minimap;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 
@@ -16,7 +17,7 @@ public sealed class MPMGR : Behaviour
     protected override void OnFirstActive()
     {
         var garage = LMTMGR.Instance;
-        BMM!.Target = garage.ITM[garage.NOM];
+        Configured(BMM).Target = garage.ITM[garage.NOM];
         foreach (var b in FOT) b.Clicked += TGL;
     }
 
@@ -25,7 +26,7 @@ public sealed class MPMGR : Behaviour
     {
         INX++;
         if (INX > 1) INX = 0;
-        if (INX == 0) MP!.SetActive(false);
-        if (INX == 1) MP!.SetActive(true);
+        if (INX == 0) Configured(MP).SetActive(false);
+        if (INX == 1) Configured(MP).SetActive(true);
     }
 }

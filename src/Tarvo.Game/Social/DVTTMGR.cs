@@ -1,6 +1,7 @@
 using System.Collections;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Social;
 
@@ -28,14 +29,14 @@ public sealed class DVTTMGR : Behaviour
 
     protected override void OnFirstActive()
     {
-        OPNR!.Clicked += Open;
+        Configured(OPNR).Clicked += Open;
         RunRepeating(nameof(LDMSGS), 1f, 1f);
     }
 
     private void Open()
     {
         OPN = true;
-        PNL!.SetActive(true);
+        Configured(PNL).SetActive(true);
     }
 
     public void LDMSGS()
@@ -49,8 +50,8 @@ public sealed class DVTTMGR : Behaviour
     {
         row.SetActive(f[0] == Everyone || f[0] == Engine.Device.UniqueIdentifier);
         var item = row.Require<ITDVMGR>();
-        item.DATE!.Text = f[1];
-        item.TXT!.Text = f[2];
-        item.DEV!.Text = f[3];
+        Configured(item.DATE).Text = f[1];
+        Configured(item.TXT).Text = f[2];
+        Configured(item.DEV).Text = f[3];
     }
 }

@@ -5,6 +5,7 @@ using Tarvo.Platform;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Social;
 
@@ -41,7 +42,7 @@ public sealed class ITMGMGR : Behaviour
     protected override void OnFirstActive()
     {
         RunRepeating(nameof(UP), 1f, 1f);
-        RPRT!.Require<Button>().Clicked += Report;
+        Configured(RPRT).Require<Button>().Clicked += Report;
         UN = ENMS.GetString(NMKY, "");
     }
 
@@ -51,13 +52,13 @@ public sealed class ITMGMGR : Behaviour
         foreach (var developer in WE)
         {
             if (developer != FA) continue;
-            RPRT!.SetActive(false);
+            Configured(RPRT).SetActive(false);
             RowLook.Paint(BK!, Dev);
             return;
         }
         if (RowLook.IsOwn(UNM!, FA, UN))
         {
-            RPRT!.SetActive(false);
+            Configured(RPRT).SetActive(false);
             RowLook.Paint(BK!, ME);
         }
         // The raw name goes to the server: the label's read-back is shaped for display.
@@ -71,7 +72,7 @@ public sealed class ITMGMGR : Behaviour
         if (RP >= 2)
         {
             Toasts.Show(RepeatText, 3, 3, true);
-            RPRT!.Require<Button>().Interactable = false;
+            Configured(RPRT).Require<Button>().Interactable = false;
         }
         StartRoutine(SNREQ());
     }

@@ -2,6 +2,7 @@ using Tarvo.Game.Core;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Social;
 
@@ -34,6 +35,6 @@ public sealed class ITTPMGR : Behaviour
         RowLook.ShowLogo(PRFLE!, IMGS, PRF);
         if (!RowLook.IsOwn(UNM!, FA, UN)) return;
         RowLook.Paint(BK!, ME);
-        BKNUM!.Color = ME;
+        Configured(BKNUM).Color = ME;
     }
 }

@@ -5,6 +5,7 @@ using Tarvo.Game.Online;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Social;
 
@@ -39,17 +40,17 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
 
     protected override void OnFirstActive()
     {
-        OPNR!.Clicked += Open;
+        Configured(OPNR).Clicked += Open;
         RunRepeating(nameof(LDMSGS), 1f, 1f);
-        BTSND!.Clicked += STR;
+        Configured(BTSND).Clicked += STR;
         UID = Engine.Device.UniqueIdentifier;
-        RLD!.Clicked += LDMSGS;
+        Configured(RLD).Clicked += LDMSGS;
     }
 
     private void Open()
     {
         OPN = true;
-        PNL!.SetActive(true);
+        Configured(PNL).SetActive(true);
     }
 
     public void LDMSGS()
@@ -74,11 +75,11 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
     private static void Fill(GameObject row, string[] f)
     {
         var item = row.Require<ITMGMGR>();
-        item.UNM!.Text = f[0];
+        Configured(item.UNM).Text = f[0];
         item.FA = f[0];
-        item.UMSG!.Text = f[1];
-        item.UTM!.Text = f[2];
-        item.USTT!.Text = f[3];
+        Configured(item.UMSG).Text = f[1];
+        Configured(item.UTM).Text = f[2];
+        Configured(item.USTT).Text = f[3];
         item.PRF = RecordFields.Integer(f[4]);
     }
 
@@ -92,7 +93,7 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
         [
             new("User_Name", UNM),
             new("User_ID", UID),
-            new("User_Message", UMSG!.Text),
+            new("User_Message", Configured(UMSG).Text),
             new("User_State", USTT),
             new("User_Logo", ULG.ToString(CultureInfo.InvariantCulture)),
         ];

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Social;
 
@@ -28,7 +29,7 @@ public sealed class TPUSMGR : Behaviour
 
     protected override void OnFirstActive()
     {
-        CLK!.Clicked += Open;
+        Configured(CLK).Clicked += Open;
         RunRepeating(nameof(RCV), 2f, 2f);
         INX = 0;
     }
@@ -36,7 +37,7 @@ public sealed class TPUSMGR : Behaviour
     private void Open()
     {
         OPNR = true;
-        PNL!.SetActive(true);
+        Configured(PNL).SetActive(true);
     }
 
     public void RCV()
@@ -52,10 +53,10 @@ public sealed class TPUSMGR : Behaviour
     private static void Fill(GameObject row, string[] f)
     {
         var item = row.Require<ITTPMGR>();
-        item.RNK!.Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
-        item.UNM!.Text = f[1];
+        Configured(item.RNK).Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
+        Configured(item.UNM).Text = f[1];
         item.FA = f[1];
-        item.UTM!.Text = f[2];
+        Configured(item.UTM).Text = f[2];
         item.PRF = RecordFields.Integer(f[3]);
     }
 }

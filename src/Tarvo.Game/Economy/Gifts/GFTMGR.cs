@@ -3,6 +3,7 @@ using Tarvo.Game.Core;
 using Tarvo.Game.Interface;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Economy;
 
@@ -30,7 +31,7 @@ public sealed class GFTMGR : Behaviour
     protected override void OnFirstActive()
     {
         StartRoutine(LDGFT());
-        CKR!.Clicked += CK;
+        Configured(CKR).Clicked += CK;
     }
 
     public IEnumerator LDGFT() => ServerJson.Get<CDS>(GURL, Engine.Log, answer =>
@@ -44,7 +45,7 @@ public sealed class GFTMGR : Behaviour
     public void CK()
     {
         if (RCVS is not { Length: >= 2 } || RCVI <= 0) return;
-        if (IPGFT!.Text != RCVS)
+        if (Configured(IPGFT).Text != RCVS)
         {
             Toasts.Show("کد هدیه وجود ندارد!", 3, 2, true);
             return;

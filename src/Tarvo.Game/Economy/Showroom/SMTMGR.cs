@@ -1,6 +1,7 @@
 using Tarvo.Game.Core;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Economy;
 
@@ -30,12 +31,12 @@ public sealed class SMTMGR : Behaviour
 
     protected override void OnFirstActive()
     {
-        BBT!.Require<Button>().Clicked += B;
-        SBT!.Require<Button>().Clicked += S;
-        STBT!.Require<Button>().Clicked += SM;
-        RBT!.Require<Button>().Clicked += R;
-        NXTBT!.Clicked += NXM;
-        PRSBT!.Clicked += PRM;
+        Configured(BBT).Require<Button>().Clicked += B;
+        Configured(SBT).Require<Button>().Clicked += S;
+        Configured(STBT).Require<Button>().Clicked += SM;
+        Configured(RBT).Require<Button>().Clicked += R;
+        Configured(NXTBT).Clicked += NXM;
+        Configured(PRSBT).Clicked += PRM;
         LM();
         SWM();
         CK();
@@ -43,8 +44,8 @@ public sealed class SMTMGR : Behaviour
 
     protected override void OnFrame()
     {
-        SBT!.SetActive(STBT!.ActiveSelf);
-        RBT!.SetActive(BBT!.ActiveSelf);
+        Configured(SBT).SetActive(Configured(STBT).ActiveSelf);
+        Configured(RBT).SetActive(Configured(BBT).ActiveSelf);
     }
 
     public void B() { OnDisplay.PRH(); CK(); }
@@ -54,8 +55,8 @@ public sealed class SMTMGR : Behaviour
     public void SM()
     {
         ENMS.SetInt(K, NOM);
-        STBT!.SetActive(false);
-        SDBT!.SetActive(true);
+        Configured(STBT).SetActive(false);
+        Configured(SDBT).SetActive(true);
     }
 
     /// <summary>Starts at the stored selection; one outside the list falls back to the first motorcycle.</summary>
@@ -90,10 +91,10 @@ public sealed class SMTMGR : Behaviour
             Selection(K, ITM.Count) == NOM ? (false, false, true, false)
             : entry.ISONE || entry.BVYLD ? (false, true, false, true)
             : (true, false, false, false);
-        BBT!.SetActive(buy);
-        STBT!.SetActive(select);
-        SDBT!.SetActive(marker);
-        SBT!.SetActive(sell);
+        Configured(BBT).SetActive(buy);
+        Configured(STBT).SetActive(select);
+        Configured(SDBT).SetActive(marker);
+        Configured(SBT).SetActive(sell);
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.Vehicles;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Scenes.Ride;
 
@@ -58,7 +59,7 @@ public static class RiderModel
     public static GameObject Build(GameObject bike, MotorcycleModel model, MotorcycleController controller, int group)
     {
         var rider = new GameObject("Rider", bike);
-        rider.Transform.LocalPosition = model.Seat!.Transform.LocalPosition + model.Transform.LocalPosition;
+        rider.Transform.LocalPosition = Configured(model.Seat).Transform.LocalPosition + model.Transform.LocalPosition;
 
         var torso = Piece(rider, "Torso", TorsoMesh.Value, Vector3.Zero);
         var head = Piece(torso, "Head", HeadMesh.Value, Neck);

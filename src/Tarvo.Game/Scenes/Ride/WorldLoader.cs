@@ -7,6 +7,7 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
+using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Scenes.Ride;
 
@@ -39,12 +40,12 @@ public sealed class WorldLoader : Behaviour
         var work = WorldCache.Get();
         while (!work.IsCompleted)
         {
-            Bar!.FillAmount = WorldCache.Progress;
+            Configured(Bar).FillAmount = WorldCache.Progress;
             yield return null;
         }
         if (!work.IsCompletedSuccessfully)
         {
-            Status!.Text = "ساختن جهان ناموفق بود";
+            Configured(Status).Text = "ساختن جهان ناموفق بود";
             throw new InvalidOperationException("Building the world failed", work.Exception);
         }
 
@@ -59,7 +60,7 @@ public sealed class WorldLoader : Behaviour
             Chunk(root, chunk);
             if (++done % 10 == 0)
             {
-                Bar!.FillAmount = 0.8f + 0.15f * done / bp.Chunks.Count;
+                Configured(Bar).FillAmount = 0.8f + 0.15f * done / bp.Chunks.Count;
                 yield return null;
             }
         }
@@ -87,8 +88,8 @@ public sealed class WorldLoader : Behaviour
             Map.WorldSize = 2 * Terrain.HalfSize;
             Map.Markers = [.. plan.Stations.Select(s => new MapMarker(s.Center, Platform.Color.FromHex("#2F6FA8")))];
         }
-        Bar!.FillAmount = 1;
-        Physics!.Paused = false;
+        Configured(Bar).FillAmount = 1;
+        Configured(Physics).Paused = false;
         Overlay?.SetActive(false);
         IsLoaded = true;
         Engine.Log.Info($"World built in {clock.ElapsedMilliseconds} ms: {bp.Chunks.Count} chunks, {bp.Solids.Count} solids, {plan.Stations.Count} fuel stations, {cars} cars");

@@ -65,12 +65,12 @@ public sealed class ITEMTMGR : Behaviour
         if (balance < RNTPR)
         {
             var missing = (long)RNTPR - balance; // a deeply negative balance must not wrap the amount round
-            Toasts.Show("براى اجاره به " + missing.ToString(CultureInfo.CurrentCulture) + " اسکناس نیاز دارید", 2, 2, true);
+            Toasts.Show("براى اجاره به " + missing.ToString(CultureInfo.CurrentCulture) + " اسکناس نیاز دارید", ToastDuration.Short, ToastStyle.Orange, sound: true);
             return;
         }
         CSHMGR.Instance.SOA(-RNTPR);
         BVYLD = true;
-        Toasts.Show("شما این موتور را با مبلغ " + Digits(RNTPR) + " اجاره کردید", 2, 1, true);
+        Toasts.Show("شما این موتور را با مبلغ " + Digits(RNTPR) + " اجاره کردید", ToastDuration.Short, ToastStyle.Green, sound: true);
     }
 
     public void PRH()

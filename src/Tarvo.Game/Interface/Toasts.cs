@@ -42,7 +42,7 @@ public static class Toasts
     public static ToastPanel? Panel(Engine engine, int style) =>
         States.TryGetValue(engine, out var s) && s.Instances[IndexOf(style)] is { IsAlive: true } p ? p : null;
 
-    private static int IndexOf(int style) => style switch { 1 => 0, 2 => 1, _ => 2 };
+    private static int IndexOf(int style) => style switch { ToastStyle.Green => 0, ToastStyle.Orange => 1, _ => 2 };
 
     private static void Prepare(Engine engine, State state)
     {

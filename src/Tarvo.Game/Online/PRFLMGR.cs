@@ -96,8 +96,8 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
         var password = Configured(ENTRPSS).Text;
         if (name.Length >= MinNameLength && password.Length >= MinPasswordLength) StartRoutine(CKRIE(name));
         // Anything shorter than what registers is called short, so no click goes unanswered.
-        if (name.Length < MinNameLength) Toasts.Show(NameShortText, 3, 3, true);
-        if (password.Length < MinPasswordLength) Toasts.Show(PasswordShortText, 3, 3, true);
+        if (name.Length < MinNameLength) Toasts.Show(NameShortText, ToastDuration.Long, ToastStyle.Red, sound: true);
+        if (password.Length < MinPasswordLength) Toasts.Show(PasswordShortText, ToastDuration.Long, ToastStyle.Red, sound: true);
     }
 
     public IEnumerator CKRIE(string TXT)
@@ -106,20 +106,20 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
         yield return request;
         if (request.Result is RequestResult.ConnectionError or RequestResult.ProtocolError)
         {
-            Toasts.Show(ServerErrorText, 3, 3, true);
+            Toasts.Show(ServerErrorText, ToastDuration.Long, ToastStyle.Red, sound: true);
             Configured(LGN).SetActive(false);
             yield break;
         }
         switch (request.Text)
         {
             case "1":
-                Toasts.Show(NameTakenText, 3, 2, true);
+                Toasts.Show(NameTakenText, ToastDuration.Long, ToastStyle.Orange, sound: true);
                 PSS = Configured(ENTRPSS).Text;
                 ENMS.SetString(KYS[2], PSS);
                 break;
             case "0":
                 INX = 1;
-                Toasts.Show(RegisteredText, 3, 1, true);
+                Toasts.Show(RegisteredText, ToastDuration.Long, ToastStyle.Green, sound: true);
                 PLYR = Configured(ENTRNM).Text;
                 ENMS.SetString(KYS[1], PLYR);
                 Configured(USRNM).Text = PLYR;

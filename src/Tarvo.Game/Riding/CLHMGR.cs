@@ -16,7 +16,8 @@ namespace Tarvo.Game.Riding;
 /// </summary>
 public sealed class CLHMGR : ITEMGR<CLHMGR>
 {
-    public const BodyLocks Locked = (BodyLocks)122;
+    /// <summary>Standing still: no sliding along the ground and no turning (122 as a bit set); it may still fall.</summary>
+    public const BodyLocks Locked = BodyLocks.PositionX | BodyLocks.PositionZ | BodyLocks.Rotation;
     public const BodyLocks Free = BodyLocks.None;
 
     public EventTrigger? CLH;

@@ -67,11 +67,11 @@ public sealed class ITMGMGR : Behaviour
 
     private void Report()
     {
-        Toasts.Show(ThanksText, 3, 1, true);
+        Toasts.Show(ThanksText, ToastDuration.Long, ToastStyle.Green, sound: true);
         RP++;
         if (RP >= 2)
         {
-            Toasts.Show(RepeatText, 3, 3, true);
+            Toasts.Show(RepeatText, ToastDuration.Long, ToastStyle.Red, sound: true);
             Configured(RPRT).Require<Button>().Interactable = false;
         }
         StartRoutine(SNREQ());

@@ -47,17 +47,17 @@ public sealed class GFTMGR : Behaviour
         if (RCVS is not { Length: >= 2 } || RCVI <= 0) return;
         if (Configured(IPGFT).Text != RCVS)
         {
-            Toasts.Show("کد هدیه وجود ندارد!", 3, 2, true);
+            Toasts.Show("کد هدیه وجود ندارد!", ToastDuration.Long, ToastStyle.Orange, sound: true);
             return;
         }
         if (USD)
         {
-            Toasts.Show("کد هدیه استفاده شده است!", 3, 3, true);
+            Toasts.Show("کد هدیه استفاده شده است!", ToastDuration.Long, ToastStyle.Red, sound: true);
             return;
         }
         ENMS.SetBool(K + RCVS, true);
         CSHMGR.Instance.SOA(RCVI);
         USD = true;
-        Toasts.Show("کد هدیه تایید شد!", 3, 1, true);
+        Toasts.Show("کد هدیه تایید شد!", ToastDuration.Long, ToastStyle.Green, sound: true);
     }
 }

@@ -33,11 +33,11 @@ public sealed class GarageNotices : Behaviour
     private void AfterBuy()
     {
         var e = Configured(Showroom).OnDisplay;
-        if (e.BVYLD) Toasts.Show("شما این موتور را با مبلغ " + Money(e.RLS) + " خریدید", 2, 1, true);
-        else Toasts.Show("براى خرید به " + Money(e.RLS - CSHMGR.Instance.CRNC.RNTM) + " اسکناس نیاز دارید", 2, 2, true);
+        if (e.BVYLD) Toasts.Show("شما این موتور را با مبلغ " + Money(e.RLS) + " خریدید", ToastDuration.Short, ToastStyle.Green, sound: true);
+        else Toasts.Show("براى خرید به " + Money(e.RLS - CSHMGR.Instance.CRNC.RNTM) + " اسکناس نیاز دارید", ToastDuration.Short, ToastStyle.Orange, sound: true);
     }
 
-    private void AfterSale() => Toasts.Show("موتور به " + Money(Configured(Showroom).OnDisplay.RLS / 2) + " اسکناس فروخته شد", 2, 1, true);
+    private void AfterSale() => Toasts.Show("موتور به " + Money(Configured(Showroom).OnDisplay.RLS / 2) + " اسکناس فروخته شد", ToastDuration.Short, ToastStyle.Green, sound: true);
 
     private static string Money(int amount) => amount.ToString("N0", CultureInfo.CurrentCulture);
 }

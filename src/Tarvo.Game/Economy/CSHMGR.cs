@@ -16,14 +16,21 @@ public sealed class CSHMGR : ITEMGR<CSHMGR>
 {
     public sealed class CRNCSYM
     {
+        /// <summary>Shows the balance</summary>
         public Label? DSPL;
+        /// <summary>Store key of the balance (a whole-number entry)</summary>
         public string KCD = "";
+        /// <summary>Store key of the top balance (a whole-number entry)</summary>
         public string KMX = "";
+        /// <summary>Balance of a player who has nothing stored</summary>
         public int DFLT;
+        /// <summary>The current balance</summary>
         public int RNTM;
+        /// <summary>The top balance: the highest value that RNTM has had at any pass since the first install</summary>
         public int MXR;
     }
 
+    /// <summary>The balance: its label, store keys and the current and top amounts</summary>
     public CRNCSYM CRNC = new();
 
     private bool loaded;

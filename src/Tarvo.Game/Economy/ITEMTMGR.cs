@@ -13,21 +13,37 @@ namespace Tarvo.Game.Economy;
 /// </summary>
 public sealed class ITEMTMGR : Behaviour
 {
+    /// <summary>The motorcycle counts as owned from the start; read by the showroom, not by the entry itself</summary>
     public bool ISONE;
+    /// <summary>Shows the price</summary>
     public Label? VLMTTX;
+    /// <summary>Shows the name</summary>
     public Label? NMTTX;
+    /// <summary>The motorcycle's name, shown unchanged; also the first half of the owned-flag key</summary>
     public string NOM = "";
+    /// <summary>Second half of the owned-flag key</summary>
     public string K = "";
+    /// <summary>Purchase price in cash</summary>
     public int RLS;
+    /// <summary>The player may ride this motorcycle: bought, or rented in this scene</summary>
     public bool BVYLD;
+    /// <summary>Rent price, derived from RLS</summary>
     public int RNTPR;
+    /// <summary>Weight in kilograms</summary>
     public int WGT;
+    /// <summary>Power in horsepower</summary>
     public int PWR;
+    /// <summary>Top speed in kilometres per hour</summary>
     public int SPD;
+    /// <summary>Fuel tank size in litres</summary>
     public int OIL;
+    /// <summary>Shows the weight</summary>
     public Label? WGTTX;
+    /// <summary>Shows the power</summary>
     public Label? PWRTX;
+    /// <summary>Shows the top speed</summary>
     public Label? SPDTX;
+    /// <summary>Shows the tank size</summary>
     public Label? OILTX;
 
     private string OwnedKey => NOM + K;

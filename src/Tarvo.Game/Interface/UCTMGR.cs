@@ -13,11 +13,17 @@ public sealed class UCTMGR : Behaviour
 {
     public const float SlowMotionScale = 0.5f;
 
+    /// <summary>Shown while the swap toggle is off, hidden while it is on</summary>
     public GameObject? MNC;
+    /// <summary>All shown while the swap toggle is on, all hidden while it is off; holds at least one object</summary>
     public List<GameObject> FPS = [];
+    /// <summary>The swap toggle</summary>
     public Button? CA;
+    /// <summary>The slow-motion toggle</summary>
     public Button? SN;
+    /// <summary>Swap toggle state: 0 off, 1 on; starts at 0</summary>
     public int C;
+    /// <summary>Slow-motion state: 0 normal speed, 1 half speed; starts at 0</summary>
     public int S;
 
     protected override void OnFirstActive()

@@ -16,13 +16,21 @@ public sealed class CKRMGR : Behaviour
     public const string ErrorText = "خطا در ارتباط با سرور!";
     public const string WelcomeText = "ورود موفقیت آمیز بود!";
 
+    /// <summary>Game version text sent to the server</summary>
     public string GV = "";
+    /// <summary>Start of the check address on the game server; the device identifier is appended to it directly, so it ends with the query key that takes the identifier</summary>
     public string MURL = "";
+    /// <summary>Address of an outside reachability probe, a site that is not the game server</summary>
     public string GURL = "";
+    /// <summary>The device's unique identifier, as the platform reports it</summary>
     public string ID = "";
+    /// <summary>The composed check address: MURL, the device identifier, then the version</summary>
     public string SM = "";
+    /// <summary>Name of the game scene that is loaded next</summary>
     public string GN = "";
+    /// <summary>Body text of the last successful status answer</summary>
     public string RSLT = "";
+    /// <summary>The status label</summary>
     public Label? BT;
 
     /// <summary>Refusal panels: entry 0 for a banned device ("-1"), entry 1 for an old version ("0").</summary>

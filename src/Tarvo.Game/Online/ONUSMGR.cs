@@ -16,10 +16,15 @@ public sealed class ONUSMGR : Behaviour
 {
     public const string Caption = "تعداد کاربران آنلاین: ";
 
+    /// <summary>Address of the online-players count on the game server</summary>
     public string SURL = "";
+    /// <summary>Address of the message count on the game server</summary>
     public string MGURL = "";
+    /// <summary>Shows the caption and the online-players count</summary>
     public Label? DSPL;
+    /// <summary>Shows the message count on the badge</summary>
     public Label? CNTMG;
+    /// <summary>The badge behind CNTMG; shown when the message count is not 0</summary>
     public GameObject? BKMSG;
 
     protected override void OnFirstActive() => StartRoutine(Poll());

@@ -24,25 +24,41 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
     public const int MinNameLength = 6;
     public const int MinPasswordLength = 7;
 
+    /// <summary>Shows the player name once a name is stored</summary>
     public Label? USRNM;
+    /// <summary>Shows the device's unique identifier (the identity that the user record sends as user id)</summary>
     public Label? USRID;
+    /// <summary>The logos to choose from; the logo index counts into this list</summary>
     public List<Picture> LGOS = [];
+    /// <summary>Shows the current logo</summary>
     public Image? CRNTLGO;
+    /// <summary>A second place that shows the current logo</summary>
     public Image? CRNTLGO2;
+    /// <summary>The player name</summary>
     public string PLYR = "";
+    /// <summary>The password</summary>
     public string PSS = "";
+    /// <summary>Next logo</summary>
     public Button? NXTLGO;
+    /// <summary>Previous logo</summary>
     public Button? PRELGO;
+    /// <summary>Name entry on the registration panel</summary>
     public InputField? ENTRNM;
+    /// <summary>Password entry on the registration panel</summary>
     public InputField? ENTRPSS;
+    /// <summary>Current logo index, 0-based; 0 when the object is created</summary>
     public int CLI;
 
     /// <summary>Store keys: 0 logo index, 1 player name, 2 password, 3 registered flag.</summary>
     public List<string> KYS = [];
 
+    /// <summary>The register button</summary>
     public Button? CKRNM;
+    /// <summary>Start of the registration address on the game server, ending with the query key that takes the name</summary>
     public string REQ = "";
+    /// <summary>The registration panel</summary>
     public GameObject? LGN;
+    /// <summary>Registered flag: 1 once the server has registered the name, else 0</summary>
     public int INX;
 
     protected override void OnFirstActive()

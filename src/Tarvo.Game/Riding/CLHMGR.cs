@@ -20,14 +20,23 @@ public sealed class CLHMGR : ITEMGR<CLHMGR>
     public const BodyLocks Locked = BodyLocks.PositionX | BodyLocks.PositionZ | BodyLocks.Rotation;
     public const BodyLocks Free = BodyLocks.None;
 
+    /// <summary>The clutch lever widget; the manager adds two entries to it</summary>
     public EventTrigger? CLH;
+    /// <summary>The ridden motorcycle: entry NOM of the list ITM of the selected-bike manager LMTMGR</summary>
     public GameObject? CRNTMT;
+    /// <summary>True while the player holds the clutch lever down; starts false</summary>
     public bool ISCLH;
+    /// <summary>The engine sound objects; each carries an audio source that is enabled only while the engine runs</summary>
     public List<GameObject> SND = [];
+    /// <summary>The start button</summary>
     public Button? STRT;
+    /// <summary>Press counter of the start button: 0 = off position, 1 = on position; starts 0</summary>
     public int INX;
+    /// <summary>The engine is running; starts false</summary>
     public bool ISON;
+    /// <summary>The starter sound</summary>
     public AudioSource? STRTSND;
+    /// <summary>The engine-on indicator; shown exactly while ISON is true (refreshed by Updaxe)</summary>
     public GameObject? ONENG;
 
     /// <summary>Game time of the latest switch-on press; an off press in between cancels the pending switch-on.</summary>

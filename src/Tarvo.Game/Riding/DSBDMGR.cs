@@ -16,22 +16,37 @@ namespace Tarvo.Game.Riding;
 /// </summary>
 public sealed class DSBDMGR : ITEMGR<DSBDMGR>
 {
+    /// <summary>Engine speed gauge; fill amount = the controller's gear position after the engine limit</summary>
     public Image? RPMIMG;
+    /// <summary>The ridden motorcycle: entry NOM of the list ITM of LMTMGR</summary>
     public GameObject? MT;
+    /// <summary>The shown speed: the controller's speed times MUL, rounded</summary>
     public int SPD;
+    /// <summary>The controller's current gear number</summary>
     public int GR;
+    /// <summary>Factor from the controller's speed (metres per second) to the shown speed unit</summary>
     public float MUL = 3.6f;
+    /// <summary>Speed label</summary>
     public Label? S;
+    /// <summary>Gear label</summary>
     public Label? G;
     /// <summary>Distance travelled in metres (shown divided by 1000, as kilometres).</summary>
     public float TRVL;
+    /// <summary>Key under which TRVL is stored in the encrypted preference store</summary>
     public string K = "";
+    /// <summary>Distance label</summary>
     public Label? T;
+    /// <summary>Rigid body of the ridden motorcycle, used by the brake</summary>
     public RigidBody? RB;
+    /// <summary>Brake deceleration in metres per second per second</summary>
     public float BKFRC = 8f;
+    /// <summary>The brake is held; starts false</summary>
     public bool PRSD;
+    /// <summary>Smoothed frame time in seconds for the frame-rate counter; starts 0</summary>
     public float DT;
+    /// <summary>Frame-rate label</summary>
     public Label? FPS;
+    /// <summary>Front-brake flag, set by NFW and cleared by FFW; nothing reads it yet</summary>
     public bool FRNT;
 
     private MotorcycleController Controller => Configured(MT).Require<MotorcycleController>();

@@ -12,8 +12,11 @@ public sealed class FSTLDMGR : Behaviour
 {
     public const string KeyX = "PlayerX", KeyY = "PlayerY", KeyZ = "PlayerZ";
 
+    /// <summary>The placement of the ridden motorcycle: entry NOM of the list ITM of LMTMGR</summary>
     public Transform? MT;
+    /// <summary>The fast load option as stored</summary>
     public bool SS;
+    /// <summary>Saves the current position</summary>
     public Button? GG;
 
     protected override void OnLoad() => SS = ENMS.GetBool(FSTMGR.OptionKey, false);

@@ -10,7 +10,9 @@ public sealed class FSTMGR : Behaviour
 {
     public const string OptionKey = "FastLoad";
 
+    /// <summary>Turns the fast load option on</summary>
     public Button? LDF;
+    /// <summary>Turns the fast load option off</summary>
     public Button? LDO;
 
     protected override void OnFirstActive()

@@ -9,9 +9,13 @@ namespace Tarvo.Game.Riding;
 /// <summary>Points the minimap at the ridden motorcycle and shows or hides the map with any of its buttons.</summary>
 public sealed class MPMGR : Behaviour
 {
+    /// <summary>The minimap</summary>
     public MinimapController? BMM;
+    /// <summary>The map view that the toggle shows and hides</summary>
     public GameObject? MP;
+    /// <summary>Every button that toggles the map</summary>
     public List<Button> FOT = [];
+    /// <summary>Press counter: 0 = map hidden, 1 = map shown; starts 0</summary>
     public int INX;
 
     protected override void OnFirstActive()

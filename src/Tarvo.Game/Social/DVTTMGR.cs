@@ -18,13 +18,18 @@ public sealed class DVTTMGR : Behaviour
 
     private static readonly RecordList<DateOnly> List = new("News", 4, f => RecordFields.Date(f[1]));
 
+    /// <summary>Address of the news list (GET)</summary>
     public string TURL = "";
 
     /// <summary>Name of the row template.</summary>
     public string TST = "";
+    /// <summary>The panel has been opened; false unless the scene sets it; never set back</summary>
     public bool OPN;
+    /// <summary>The button that opens the panel</summary>
     public Button? OPNR;
+    /// <summary>The news panel</summary>
     public GameObject? PNL;
+    /// <summary>The seen set of this list</summary>
     public readonly HashSet<string> EXSTMSG = new(StringComparer.Ordinal);
 
     protected override void OnFirstActive()

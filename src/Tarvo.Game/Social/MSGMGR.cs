@@ -21,21 +21,34 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
 
     private static readonly RecordList<float> List = new("Message wall", 5, f => RecordFields.SecondsOfDay(f[2]));
 
+    /// <summary>Where the player types a new message</summary>
     public InputField? UMSG;
+    /// <summary>Address of the message list (GET)</summary>
     public string SRR = "";
+    /// <summary>Address that takes a new message (form POST)</summary>
     public string LNK = "";
+    /// <summary>The player name, copied from PLYR of PRFLMGR</summary>
     public string UNM = "";
+    /// <summary>The device's unique identifier, as the platform reports it</summary>
     public string UID = "";
+    /// <summary>State text sent with every post</summary>
     public string USTT = "";
+    /// <summary>The player's logo index, copied from CLI of PRFLMGR</summary>
     public int ULG;
+    /// <summary>Send button</summary>
     public Button? BTSND;
+    /// <summary>Reload button</summary>
     public Button? RLD;
 
     /// <summary>Name of the row template.</summary>
     public string MSG = "";
+    /// <summary>The panel has been opened; polling runs only while it is true</summary>
     public bool OPN;
+    /// <summary>The button that opens the panel</summary>
     public Button? OPNR;
+    /// <summary>The message panel</summary>
     public GameObject? PNL;
+    /// <summary>The seen set: exact texts of every message record already taken</summary>
     public readonly HashSet<string> EXSTMSG = new(StringComparer.Ordinal);
 
     protected override void OnFirstActive()

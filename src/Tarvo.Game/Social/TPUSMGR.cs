@@ -17,14 +17,20 @@ public sealed class TPUSMGR : Behaviour
 
     private static readonly RecordList<int> List = new("Top users", 4, f => RecordFields.Integer(f[0]));
 
+    /// <summary>The top users panel</summary>
     public GameObject? PNL;
+    /// <summary>The panel has been opened; false unless the scene sets it</summary>
     public bool OPNR;
+    /// <summary>The button that opens the panel</summary>
     public Button? CLK;
+    /// <summary>Address of the top users list (GET)</summary>
     public string LURL = "";
 
     /// <summary>Name of the row template.</summary>
     public string TPUS = "";
+    /// <summary>The seen set of this list</summary>
     public readonly HashSet<string> EXSTTPUS = new(StringComparer.Ordinal);
+    /// <summary>Loaded flag; polling stops when it is 1</summary>
     public int INX;
 
     protected override void OnFirstActive()

@@ -10,7 +10,9 @@ namespace Tarvo.Game.Economy;
 /// <summary>The gift code and its amount as the server publishes them.</summary>
 public sealed class CDS
 {
+    /// <summary>The amount of cash</summary>
     public int INTGR;
+    /// <summary>The gift code</summary>
     public string? STNG;
 }
 
@@ -20,12 +22,19 @@ public sealed class CDS
 /// </summary>
 public sealed class GFTMGR : Behaviour
 {
+    /// <summary>Address of the gift code resource on the game server</summary>
     public string GURL = "";
+    /// <summary>Where the player types the code</summary>
     public InputField? IPGFT;
+    /// <summary>The current code has been used on this installation</summary>
     public bool USD;
+    /// <summary>The current code as received</summary>
     public string? RCVS;
+    /// <summary>The amount of cash the current code pays</summary>
     public int RCVI;
+    /// <summary>First half of the used-code key</summary>
     public string K = "";
+    /// <summary>The check button</summary>
     public Button? CKR;
 
     protected override void OnFirstActive()

@@ -15,15 +15,25 @@ namespace Tarvo.Game.Economy;
 /// </remarks>
 public sealed class SMTMGR : Behaviour
 {
+    /// <summary>The buy button's object</summary>
     public GameObject? BBT;
+    /// <summary>The select button's object</summary>
     public GameObject? STBT;
+    /// <summary>The marker shown when the motorcycle on display is the selected one</summary>
     public GameObject? SDBT;
+    /// <summary>The sell button's object</summary>
     public GameObject? SBT;
+    /// <summary>The rent button's object</summary>
     public GameObject? RBT;
+    /// <summary>Store key of the selected index (a whole-number entry)</summary>
     public string K = "";
+    /// <summary>Index in ITM of the motorcycle on display</summary>
     public int NOM;
+    /// <summary>The motorcycles of the showroom, each carrying a catalogue entry ITEMTMGR</summary>
     public List<GameObject> ITM = [];
+    /// <summary>Next motorcycle</summary>
     public Button? NXTBT;
+    /// <summary>Previous motorcycle</summary>
     public Button? PRSBT;
 
     /// <summary>The catalogue entry of the motorcycle on display.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Tarvo.Game.Core;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Economy;
 

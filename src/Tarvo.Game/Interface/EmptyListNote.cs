@@ -1,5 +1,4 @@
 using Tarvo.Platform.Scenes;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Interface;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Interface;
 

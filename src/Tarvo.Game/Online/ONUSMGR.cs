@@ -4,7 +4,6 @@ using Tarvo.Platform.Loop;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Online;
 

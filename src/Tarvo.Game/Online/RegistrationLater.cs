@@ -1,6 +1,5 @@
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Scenes;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Online;
 

@@ -5,7 +5,6 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 using Tarvo.Platform.Vehicles;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 

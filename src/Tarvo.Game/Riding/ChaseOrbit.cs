@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvo.Game.Economy;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.Vehicles;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 

@@ -3,7 +3,6 @@ using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Riding;
 

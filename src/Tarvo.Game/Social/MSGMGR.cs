@@ -5,7 +5,6 @@ using Tarvo.Game.Online;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Social;
 

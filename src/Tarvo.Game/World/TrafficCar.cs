@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.World;
 

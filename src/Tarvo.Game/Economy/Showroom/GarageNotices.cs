@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarvo.Game.Interface;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Economy;
 

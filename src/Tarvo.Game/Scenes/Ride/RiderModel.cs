@@ -5,7 +5,6 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.Vehicles;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Scenes.Ride;
 

@@ -7,7 +7,6 @@ using Tarvo.Platform.Physics;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.Scenes.Ride;
 

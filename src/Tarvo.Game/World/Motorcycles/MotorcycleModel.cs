@@ -3,7 +3,6 @@ using Tarvo.Game.Economy;
 using Tarvo.Platform;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
-using static Tarvo.Game.Core.Wiring;
 
 namespace Tarvo.Game.World.Motorcycles;
 

@@ -1,6 +1,6 @@
 using Tarvo.Game.Online;
-using Tarvo.Game.Social;
 using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Social;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 using static Tarvo.Game.Scenes.Templates.SocialTemplates;

@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvo.Platform.Backends.Raylib;
 
 /// <summary>What the last frame drew, for logs and benchmarks.</summary>
-public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int CachedMeshes, int TargetWidth, int TargetHeight, bool Hdr, int ShadowMapSize);
+public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int DrawCalls, int CachedMeshes, int TargetWidth, int TargetHeight, bool Hdr, int ShadowMapSize);
 
 /// <summary>
 /// Draws the 3D world seen by the main camera, following the engine's <see cref="RenderSettings"/>:
@@ -18,7 +18,7 @@ public readonly record struct RenderStats(int Visible, int Triangles, int Shadow
 public sealed class RaylibWorldRenderer : IDisposable
 {
     private readonly RenderQueue queue = new();
-    private readonly MeshCache<Raylib_cs.Mesh[]> meshes = new(RenderMeshes.Upload, RenderMeshes.Release);
+    private readonly MeshDrawer drawer = new();
     private RenderPasses? passes;
     private SceneTarget? scene;
     private ShadowMap? shadow;
@@ -57,13 +57,13 @@ public sealed class RaylibWorldRenderer : IDisposable
             : null;
 
         queue.Collect(engine.Objects.FindAll<Rendering.MeshRenderer>(), view, quality, lightView);
-        if (lightView is { } lv) DrawShadowMap(lv);
+        if (lightView is { } lv) drawer.DrawShadowMap(shadow!, lv, queue.ShadowCasters, passes.DepthMaterial);
         DrawWorld(view, sun, lightView, quality, camera.Background);
         Composite(screenW, screenH, quality);
-        meshes.EndFrame();
         var triangles = 0;
         foreach (var item in queue.Visible) triangles += item.Mesh.Indices.Length / 3;
-        LastFrame = new RenderStats(queue.Visible.Count, triangles, lightView == null ? 0 : queue.ShadowCasters.Count, meshes.Count, w, h, scene.Hdr, shadow?.Size ?? 0);
+        LastFrame = new RenderStats(queue.Visible.Count, triangles, lightView == null ? 0 : queue.ShadowCasters.Count, drawer.DrawCalls + 2, drawer.CachedMeshes, w, h, scene.Hdr, shadow?.Size ?? 0);
+        drawer.EndFrame();
     }
 
     private void EnsureSceneTarget(Engine engine, int w, int h, bool hdr)
@@ -89,20 +89,6 @@ public sealed class RaylibWorldRenderer : IDisposable
             engine.Log.Warning($"This graphics driver cannot make a {size}² shadow map; shadows are off");
             failedShadowSize = size;
         }
-    }
-
-    private void DrawShadowMap(LightView light)
-    {
-        RL.BeginTextureMode(shadow!.Target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(light.ViewProjection));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling(); // single-sided parts (roofs, signs) cast too
-        foreach (var item in queue.ShadowCasters) DrawItem(item, passes!.DepthMaterial);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        RL.EndTextureMode();
     }
 
     private void DrawWorld(CameraView view, DirectionalLight? sun, LightView? light, QualityLevel quality, Color background)
@@ -138,7 +124,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         foreach (var item in queue.Visible)
         {
             p.SetTint(item.Tint);
-            DrawItem(item, p.WorldMaterial);
+            drawer.Draw(item, p.WorldMaterial);
         }
         DrawSky(view, hdr, horizon, sunDir, sunColor);
         Rlgl.DisableDepthTest();
@@ -169,12 +155,6 @@ public sealed class RaylibWorldRenderer : IDisposable
         RenderPasses.Set(s, "hdr", hdr);
     }
 
-    private void DrawItem(in DrawItem item, Material material)
-    {
-        var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in meshes.Get(item.Mesh)) RL.DrawMesh(part, material, world);
-    }
-
     private void Composite(int screenW, int screenH, QualityLevel quality)
     {
         var p = passes!;
@@ -199,7 +179,7 @@ public sealed class RaylibWorldRenderer : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
+        drawer.Dispose();
         scene?.Dispose();
         shadow?.Dispose();
         passes?.Dispose();

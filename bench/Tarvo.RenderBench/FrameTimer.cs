@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Tarvo.Platform.Backends.Raylib;
+using Tarvo.Platform.Loop;
+using Tarvo.Platform.Rendering;
+
+namespace Tarvo.RenderBench;
+
+/// <summary>
+/// Stands between the engine and the renderer being measured: lets the stage place the camera
+/// after the game's own hooks, times every frame from one present to the next, and can save the
+/// next frame as a PNG.
+/// </summary>
+internal sealed class FrameTimer(IFrameRenderer inner) : IFrameRenderer
+{
+    private readonly Stopwatch clock = new();
+    private readonly List<double> frames = [];
+    private string? captureTo;
+
+    public IFrameRenderer Inner { get; set; } = inner;
+    public Action<Engine>? BeforeDraw { get; set; }
+
+    /// <summary>Frames presented since <see cref="Start"/>.</summary>
+    public int FrameIndex { get; private set; }
+
+    public void Start() { frames.Clear(); clock.Reset(); FrameIndex = 0; }
+
+    public FrameStats Stop() => FrameStats.Of(frames);
+
+    /// <summary>Saves the next finished frame (interface included) to <paramref name="path"/>.</summary>
+    public void CaptureNext(string path) => captureTo = path;
+
+    public void Draw(Engine engine)
+    {
+        BeforeDraw?.Invoke(engine);
+        Inner.Draw(engine);
+    }
+
+    public void Present(Engine engine)
+    {
+        if (captureTo != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(captureTo)!);
+            File.WriteAllBytes(captureTo, PngEncoder.EncodeRgb(new CaptureScreen().Capture()));
+            captureTo = null;
+        }
+        Inner.Present(engine);
+        if (clock.IsRunning) frames.Add(clock.Elapsed.TotalMilliseconds);
+        clock.Restart();
+        FrameIndex++;
+    }
+}
+
+/// <summary>Mean and 95th percentile of a run of frame times, in milliseconds.</summary>
+internal readonly record struct FrameStats(int Frames, double MeanMs, double P95Ms)
+{
+    public double Fps => MeanMs > 0 ? 1000 / MeanMs : 0;
+
+    public static FrameStats Of(IReadOnlyList<double> frameMs)
+    {
+        if (frameMs.Count == 0) return default;
+        var sorted = frameMs.Order().ToArray();
+        var p95 = sorted[Math.Clamp((int)Math.Ceiling(0.95 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        return new(sorted.Length, sorted.Average(), p95);
+    }
+}

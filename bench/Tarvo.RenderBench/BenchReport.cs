@@ -28,7 +28,8 @@ internal sealed class BenchReport(bool withMinimal)
         var fps = Median(rounds.Select(r => r.Tarvo.Fps));
         var p95 = Median(rounds.Select(r => r.Tarvo.P95Ms));
         var load = Load.Uptime();
-        var line = new StringBuilder(Invariant($"{stage,-5} q{level}: tarvo {fps,6:F1} fps, p95 {p95,5:F1} ms"));
+        var cpu = Median(rounds.Select(r => r.Tarvo.CpuMs));
+        var line = new StringBuilder(Invariant($"{stage,-5} q{level}: tarvo {fps,6:F1} fps, p95 {p95,5:F1} ms, cpu {cpu,5:F0} ms"));
         string minimalFps = "-", ratioText = "-";
         if (withMinimal)
         {
@@ -36,18 +37,19 @@ internal sealed class BenchReport(bool withMinimal)
             var ratio = Median(rounds.Select(r => r.Tarvo.Fps / r.Minimal!.Value.Fps));
             minimalFps = Invariant($"{m:F1}");
             ratioText = Invariant($"{ratio:F2}");
-            line.Append(Invariant($" | minimal {m,6:F1} fps, p95 {Median(rounds.Select(r => r.Minimal!.Value.P95Ms)),5:F1} ms | ratio {ratioText}"));
+            var minimalCpu = Median(rounds.Select(r => r.Minimal!.Value.CpuMs));
+            line.Append(Invariant($" | minimal {m,6:F1} fps, p95 {Median(rounds.Select(r => r.Minimal!.Value.P95Ms)),5:F1} ms, cpu {minimalCpu,5:F0} ms | ratio {ratioText}"));
         }
-        line.Append(Invariant($" | {drawn.Triangles} triangles, {drawn.DrawCalls} draws, {drawn.ShadowCasters} casters, target {drawn.TargetWidth}x{drawn.TargetHeight} | {load}"));
+        line.Append(Invariant($" | {drawn.Triangles} triangles, {drawn.DrawCalls} draws, {drawn.ShadowCasters} casters ({drawn.ShadowTriangles} triangles), target {drawn.TargetWidth}x{drawn.TargetHeight} | {load}"));
         line.Append(" | rounds tarvo ").Append(string.Join(' ', rounds.Select(r => Invariant($"{r.Tarvo.Fps:F1}"))));
         if (withMinimal) line.Append(", minimal ").Append(string.Join(' ', rounds.Select(r => Invariant($"{r.Minimal!.Value.Fps:F1}"))));
-        table.AppendLine(Invariant($"| {stage} | {level} | {fps:F1} | {p95:F1} | {minimalFps} | {ratioText} | {drawn.Triangles} | {drawn.DrawCalls} | {load[5..]} |"));
+        table.AppendLine(Invariant($"| {stage} | {level} | {fps:F1} | {p95:F1} | {cpu:F0} | {minimalFps} | {ratioText} | {drawn.Triangles} | {drawn.DrawCalls} | {load[5..]} |"));
         return line.ToString();
     }
 
     public string Table() =>
-        "| Stage | Level | Tarvo fps | p95 ms | Minimal fps | Ratio | Triangles | Draws | Load (1/5/15 min) |\n" +
-        "|---|---|---|---|---|---|---|---|---|\n" + table;
+        "| Stage | Level | Tarvo fps | p95 ms | CPU ms/frame | Minimal fps | Ratio | Triangles | Draws | Load (1/5/15 min) |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|\n" + table;
 
     private static double Median(IEnumerable<double> values)
     {

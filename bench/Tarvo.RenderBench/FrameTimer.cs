@@ -22,9 +22,18 @@ internal sealed class FrameTimer(IFrameRenderer inner) : IFrameRenderer
     /// <summary>Frames presented since <see cref="Start"/>.</summary>
     public int FrameIndex { get; private set; }
 
-    public void Start() { frames.Clear(); clock.Reset(); FrameIndex = 0; }
+    private TimeSpan cpuAtStart;
 
-    public FrameStats Stop() => FrameStats.Of(frames);
+    public void Start()
+    {
+        frames.Clear();
+        clock.Reset();
+        FrameIndex = 0;
+        cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+    }
+
+    /// <summary>The frame times since <see cref="Start"/>, and the processor time the whole process spent on them.</summary>
+    public FrameStats Stop() => FrameStats.Of(frames, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
 
     /// <summary>Saves the next finished frame (interface included) to <paramref name="path"/>.</summary>
     public void CaptureNext(string path) => captureTo = path;
@@ -50,16 +59,20 @@ internal sealed class FrameTimer(IFrameRenderer inner) : IFrameRenderer
     }
 }
 
-/// <summary>Mean and 95th percentile of a run of frame times, in milliseconds.</summary>
-internal readonly record struct FrameStats(int Frames, double MeanMs, double P95Ms)
+/// <summary>
+/// Mean and 95th percentile of a run of frame times, in milliseconds, and the processor time per
+/// frame summed over all threads (the software rasterizer's included): the work a frame takes,
+/// which a busy machine disturbs far less than the frame rate.
+/// </summary>
+internal readonly record struct FrameStats(int Frames, double MeanMs, double P95Ms, double CpuMs)
 {
     public double Fps => MeanMs > 0 ? 1000 / MeanMs : 0;
 
-    public static FrameStats Of(IReadOnlyList<double> frameMs)
+    public static FrameStats Of(IReadOnlyList<double> frameMs, TimeSpan processor)
     {
         if (frameMs.Count == 0) return default;
         var sorted = frameMs.Order().ToArray();
         var p95 = sorted[Math.Clamp((int)Math.Ceiling(0.95 * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return new(sorted.Length, sorted.Average(), p95);
+        return new(sorted.Length, sorted.Average(), p95, processor.TotalMilliseconds / (sorted.Length + 1));
     }
 }

@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvo.Platform.Backends.Raylib;
 
 /// <summary>What the last frame drew, for logs and benchmarks.</summary>
-public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int DrawCalls, int CachedMeshes,
+public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int ShadowTriangles, int DrawCalls, int CachedMeshes,
     int TargetWidth, int TargetHeight, bool OffScreen, bool Hdr, int ShadowMapSize);
 
 /// <summary>
@@ -68,11 +68,17 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
         else ResetForInterface(screenW, screenH);
 
-        var triangles = 0;
-        foreach (var item in queue.Visible) triangles += item.Mesh.Indices.Length / 3;
-        LastFrame = new RenderStats(queue.Visible.Count, triangles, lightView == null ? 0 : queue.ShadowCasters.Count,
+        var casters = lightView == null ? 0 : queue.ShadowCasters.Count;
+        LastFrame = new RenderStats(queue.Visible.Count, Triangles(queue.Visible, queue.Visible.Count), casters, Triangles(queue.ShadowCasters, casters),
             drawer.DrawCalls + passCalls, drawer.CachedMeshes, plan.Width, plan.Height, plan.OffScreen, plan.Hdr, shadow?.Size ?? 0);
         drawer.EndFrame();
+    }
+
+    private static int Triangles(List<DrawItem> items, int count)
+    {
+        var triangles = 0;
+        for (var i = 0; i < count; i++) triangles += items[i].Mesh.Indices.Length / 3;
+        return triangles;
     }
 
     /// <summary>False when the driver cannot make the image; the world then goes straight to the window.</summary>

@@ -7,8 +7,6 @@ public enum ShadowFilter
     Hard = 0,
     /// <summary>Four neighbouring texels blended by position: smooth edges at the cost of four taps.</summary>
     Soft = 1,
-    /// <summary>3×3 soft lookups: wide, blurred edges (36 taps).</summary>
-    Wide = 2,
 }
 
 /// <summary>What one quality level changes. Distances in metres.</summary>
@@ -29,12 +27,12 @@ public static class QualityLevels
 
     public static readonly IReadOnlyList<QualityLevel> All =
     [
-        new(0, "Lowest", 0, ShadowFilter.Hard, false, 150, 0.020f, 0.75f),
+        new(0, "Lowest", 0, ShadowFilter.Hard, false, 150, 0.020f),
         new(1, "Low", 1024, ShadowFilter.Hard, false, 200, 0.012f),
         new(2, "Medium-low", 1024, ShadowFilter.Soft, false, 250, 0.008f),
-        new(3, "Medium", 2048, ShadowFilter.Soft, false, 300, 0.005f),
-        new(4, "High", 2048, ShadowFilter.Soft, true, 450, 0.0025f),
-        new(5, "Maximum", 2048, ShadowFilter.Wide, true, 700, 0f),
+        new(3, "Medium", 1024, ShadowFilter.Soft, false, 300, 0.005f),
+        new(4, "High", 2048, ShadowFilter.Soft, false, 450, 0.0025f),
+        new(5, "Maximum", 2048, ShadowFilter.Soft, true, 600, 0f),
     ];
 
     /// <summary>The level of <paramref name="index"/>, clamped into the table.</summary>

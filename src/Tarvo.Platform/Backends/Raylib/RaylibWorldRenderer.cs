@@ -141,13 +141,14 @@ public sealed class RaylibWorldRenderer : IDisposable
             p.SetTint(item.Tint);
             drawer.Draw(item, p.WorldMaterial);
         }
-        DrawSky(view, plan, horizon, sunDir, sunColor);
+        DrawSky(view, horizon, sunDir, sunColor, plan.Hdr);
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawSky(CameraView view, FramePlan plan, Vector3 horizon, Vector3 sunDir, Vector3 sunColor)
+    private void DrawSky(CameraView view, Vector3 horizon, Vector3 sunDir, Vector3 sunColor, bool hdr)
     {
-        var sky = passes!.Sky(plan.Hdr);
+        var p = passes!;
+        var sky = p.Sky(hdr);
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
         RenderPasses.Set(sky, "inverseViewProjection", inverse);
         RenderPasses.Set(sky, "viewPosition", view.Position);
@@ -155,11 +156,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         RenderPasses.Set(sky, "zenithColor", horizon * new Vector3(0.38f, 0.55f, 1.0f));
         RenderPasses.Set(sky, "sunDirection", sunDir);
         RenderPasses.Set(sky, "sunColor", sunColor);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Orthographic(0, plan.Width, plan.Height, 0, 0, 1)));
-        RL.BeginShaderMode(sky);
-        RL.DrawRectangle(0, 0, plan.Width, plan.Height, Raylib_cs.Color.White);
-        RL.EndShaderMode(); // draws the batch, still depth-tested
+        RL.DrawMesh(p.SkyGrid, p.SkyMaterial, Matrix4x4.Identity); // depth-tested at the far plane
     }
 
     /// <summary>After drawing straight into the window: the window's own 2D view again, as the interface expects it.</summary>
@@ -181,8 +178,9 @@ public sealed class RaylibWorldRenderer : IDisposable
             RL.DrawTexturePro(scene.Target.Texture, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
             return;
         }
-        RenderPasses.Set(p.Composite, "texel", new Vector2(1f / scene.Width, 1f / scene.Height));
-        RL.BeginShaderMode(p.Composite);
+        var smoothing = p.Smoothing(scene.Width == screenW && scene.Height == screenH);
+        RenderPasses.Set(smoothing, "texel", new Vector2(1f / scene.Width, 1f / scene.Height));
+        RL.BeginShaderMode(smoothing);
         RL.DrawTexturePro(scene.Target.Texture, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
         RL.EndShaderMode();
     }

@@ -15,8 +15,10 @@ internal sealed unsafe class RenderPasses : IDisposable
 {
     private readonly Dictionary<(bool Hdr, ShadowFilter? Filter), Shader> world = [];
     private readonly Dictionary<bool, Shader> sky = [];
-    public readonly Shader Depth, Composite;
-    public Material WorldMaterial, DepthMaterial;
+    private readonly Dictionary<bool, Shader> smoothing = [];
+    public readonly Shader Depth;
+    public Material WorldMaterial, DepthMaterial, SkyMaterial;
+    public readonly Raylib_cs.Mesh SkyGrid;
 
     public RenderPasses()
     {
@@ -24,21 +26,30 @@ internal sealed unsafe class RenderPasses : IDisposable
         {
             world[(hdr, null)] = LoadWorld(hdr, null);
             foreach (var filter in Enum.GetValues<ShadowFilter>()) world[(hdr, filter)] = LoadWorld(hdr, filter);
-            sky[hdr] = RL.LoadShaderFromMemory(SkyShader.Vertex, ShaderCommon.Expand(SkyShader.Fragment, Defines(hdr)));
+            var d = Defines(hdr);
+            sky[hdr] = RL.LoadShaderFromMemory(ShaderCommon.Expand(SkyShader.Vertex, d), ShaderCommon.Expand(SkyShader.Fragment, d));
         }
         Depth = RL.LoadShaderFromMemory(DepthShader.Vertex, DepthShader.Fragment);
-        Composite = RL.LoadShaderFromMemory(null, CompositeShader.Fragment);
+        foreach (var sameSize in new[] { false, true })
+            smoothing[sameSize] = RL.LoadShaderFromMemory(null, ShaderCommon.Expand(CompositeShader.Fragment, sameSize ? ["SAME_SIZE"] : []));
         WorldMaterial = RL.LoadMaterialDefault();
         DepthMaterial = RL.LoadMaterialDefault();
         DepthMaterial.Shader = Depth;
+        SkyMaterial = RL.LoadMaterialDefault();
+        SkyGrid = Raylib.SkyGrid.Upload();
     }
 
-    public bool Valid => world.Values.Concat(sky.Values).Append(Depth).Append(Composite).All(s => RL.IsShaderValid(s));
+    public bool Valid => AllShaders.Append(Depth).All(s => RL.IsShaderValid(s));
+
+    private IEnumerable<Shader> AllShaders => world.Values.Concat(sky.Values).Concat(smoothing.Values);
 
     /// <summary>The world shader for these settings; <paramref name="filter"/> null draws without shadows.</summary>
     public Shader World(bool hdr, ShadowFilter? filter) => world[(hdr, filter)];
 
-    public Shader Sky(bool hdr) => sky[hdr];
+    public Shader Sky(bool hdr) => SkyMaterial.Shader = sky[hdr];
+
+    /// <summary>The edge-smoothing pass; <paramref name="sameSize"/> when the image has the window's size.</summary>
+    public Shader Smoothing(bool sameSize) => smoothing[sameSize];
 
     /// <summary>Draws the world with <paramref name="shader"/>, reading shadows from <paramref name="depth"/> (the default white texture while there is none).</summary>
     public void UseWorld(Shader shader, Texture2D depth)
@@ -83,7 +94,9 @@ internal sealed unsafe class RenderPasses : IDisposable
         // the materials share the shaders and raylib's default texture: free only their map arrays
         RL.MemFree(WorldMaterial.Maps);
         RL.MemFree(DepthMaterial.Maps);
-        foreach (var s in world.Values.Concat(sky.Values)) RL.UnloadShader(s);
-        RL.UnloadShader(Depth); RL.UnloadShader(Composite);
+        RL.MemFree(SkyMaterial.Maps);
+        RL.UnloadMesh(SkyGrid);
+        foreach (var s in AllShaders) RL.UnloadShader(s);
+        RL.UnloadShader(Depth);
     }
 }

@@ -40,7 +40,7 @@ internal sealed class BenchReport(bool withMinimal)
             var minimalCpu = Median(rounds.Select(r => r.Minimal!.Value.CpuMs));
             line.Append(Invariant($" | minimal {m,6:F1} fps, p95 {Median(rounds.Select(r => r.Minimal!.Value.P95Ms)),5:F1} ms, cpu {minimalCpu,5:F0} ms | ratio {ratioText}"));
         }
-        line.Append(Invariant($" | {drawn.Triangles} triangles, {drawn.DrawCalls} draws, {drawn.ShadowCasters} casters ({drawn.ShadowTriangles} triangles), target {drawn.TargetWidth}x{drawn.TargetHeight} | {load}"));
+        line.Append(Invariant($" | {drawn.Triangles} triangles, {drawn.DrawCalls} draws, {drawn.ShadowCasters} casters ({drawn.ShadowTriangles} triangles), target {drawn.TargetWidth}x{drawn.TargetHeight}{(drawn.OffScreen ? " off-screen" : "")}, reach {drawn.Reach:F0} m | {load}"));
         line.Append(" | rounds tarvo ").Append(string.Join(' ', rounds.Select(r => Invariant($"{r.Tarvo.Fps:F1}"))));
         if (withMinimal) line.Append(", minimal ").Append(string.Join(' ', rounds.Select(r => Invariant($"{r.Minimal!.Value.Fps:F1}"))));
         table.AppendLine(Invariant($"| {stage} | {level} | {fps:F1} | {p95:F1} | {cpu:F0} | {minimalFps} | {ratioText} | {drawn.Triangles} | {drawn.DrawCalls} | {load[5..]} |"));

@@ -16,7 +16,7 @@ namespace Tarvo.RenderBench;
 /// </summary>
 internal sealed unsafe class MinimalRenderer : IFrameRenderer, IDisposable
 {
-    private readonly RenderQueue queue = new();
+    private readonly SceneView frame = new();
     private readonly MeshDrawer drawer = new();
     private Shader lit, depth;
     private Material litMaterial, depthMaterial;
@@ -32,19 +32,15 @@ internal sealed unsafe class MinimalRenderer : IFrameRenderer, IDisposable
         Load();
 
         var settings = RenderSettings.Of(engine);
-        var quality = settings.Quality;
-        var size = settings.ShadowsOn ? quality.ShadowMapSize : 0;
+        var size = settings.ShadowsOn ? settings.Quality.ShadowMapSize : 0;
         if ((shadow?.Size ?? 0) != size)
         {
             shadow?.Dispose();
             shadow = size > 0 ? ShadowMap.Create(size) : null;
         }
-        var view = CameraView.Of(camera, w / (float)h, quality);
         var sun = engine.Objects.FindAll<DirectionalLight>().FirstOrDefault(l => l.Enabled);
-        LightView? light = shadow != null && sun != null
-            ? LightView.Covering(view, sun.Direction, MathF.Min(settings.ShadowDistance, view.Far), shadow.Size)
-            : null;
-        queue.Collect(engine.Objects.FindAll<MeshRenderer>(), view, quality, light);
+        frame.Collect(engine, camera, w / (float)h, settings, sun, shadow?.Size ?? 0);
+        var (view, light, queue) = (frame.View, frame.Light, frame.Queue);
         if (light is { } lv) drawer.DrawShadowMap(shadow!, lv, queue.ShadowCasters, depthMaterial);
 
         var (r, g, b, _) = camera.Background.ToBytes();

@@ -7,8 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvo.Platform.Backends.Raylib;
 
 /// <summary>What the last frame drew, for logs and benchmarks.</summary>
+/// <param name="Reach">How far the camera saw (metres): the level's draw distance, or less where the view was dense.</param>
 public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int ShadowTriangles, int DrawCalls, int CachedMeshes,
-    int TargetWidth, int TargetHeight, bool OffScreen, bool Hdr, int ShadowMapSize);
+    int TargetWidth, int TargetHeight, bool OffScreen, bool Hdr, int ShadowMapSize, float Reach);
 
 /// <summary>
 /// Draws the 3D world seen by the main camera, following the engine's <see cref="RenderSettings"/>:
@@ -18,7 +19,7 @@ public readonly record struct RenderStats(int Visible, int Triangles, int Shadow
 /// </summary>
 public sealed class RaylibWorldRenderer : IDisposable
 {
-    private readonly RenderQueue queue = new();
+    private readonly SceneView frame = new();
     private readonly MeshDrawer drawer = new();
     private RenderPasses? passes;
     private SceneTarget? scene;
@@ -48,17 +49,13 @@ public sealed class RaylibWorldRenderer : IDisposable
         if (plan.OffScreen && !EnsureSceneTarget(engine, plan.Width, plan.Height)) plan = plan with { Width = screenW, Height = screenH, OffScreen = false, Fxaa = false };
         EnsureShadowMap(engine, plan.ShadowMapSize);
 
-        var view = CameraView.Of(camera, plan.Width / (float)plan.Height, settings.Quality);
         var sun = engine.Objects.FindAll<DirectionalLight>().FirstOrDefault(l => l.Enabled);
-        LightView? lightView = shadow != null && sun != null
-            ? LightView.Covering(view, sun.Direction, MathF.Min(settings.ShadowDistance, view.Far), shadow.Size)
-            : null;
-
-        queue.Collect(engine.Objects.FindAll<Rendering.MeshRenderer>(), view, settings.Quality, lightView);
+        frame.Collect(engine, camera, plan.Width / (float)plan.Height, settings, sun, shadow?.Size ?? 0);
+        var (view, lightView, queue) = (frame.View, frame.Light, frame.Queue);
         if (lightView is { } lv) drawer.DrawShadowMap(shadow!, lv, queue.ShadowCasters, passes.DepthMaterial);
 
         if (plan.OffScreen) RL.BeginTextureMode(scene!.Target);
-        DrawWorld(view, sun, lightView, plan, camera.Background);
+        DrawWorld(view, sun, lightView, queue.Visible, plan, camera.Background);
         var passCalls = 1; // the sky
         if (plan.OffScreen)
         {
@@ -68,16 +65,16 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
         else ResetForInterface(screenW, screenH);
 
-        var casters = lightView == null ? 0 : queue.ShadowCasters.Count;
-        LastFrame = new RenderStats(queue.Visible.Count, Triangles(queue.Visible, queue.Visible.Count), casters, Triangles(queue.ShadowCasters, casters),
-            drawer.DrawCalls + passCalls, drawer.CachedMeshes, plan.Width, plan.Height, plan.OffScreen, plan.Hdr, shadow?.Size ?? 0);
+        var casters = lightView == null ? [] : queue.ShadowCasters;
+        LastFrame = new RenderStats(queue.Visible.Count, Triangles(queue.Visible), casters.Count, Triangles(casters),
+            drawer.DrawCalls + passCalls, drawer.CachedMeshes, plan.Width, plan.Height, plan.OffScreen, plan.Hdr, shadow?.Size ?? 0, view.Far);
         drawer.EndFrame();
     }
 
-    private static int Triangles(List<DrawItem> items, int count)
+    private static int Triangles(List<DrawItem> items)
     {
         var triangles = 0;
-        for (var i = 0; i < count; i++) triangles += items[i].Mesh.Indices.Length / 3;
+        foreach (var item in items) triangles += item.Mesh.Indices.Length / 3;
         return triangles;
     }
 
@@ -106,7 +103,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(CameraView view, DirectionalLight? sun, LightView? light, FramePlan plan, Color background)
+    private void DrawWorld(CameraView view, DirectionalLight? sun, LightView? light, List<DrawItem> visible, FramePlan plan, Color background)
     {
         var p = passes!;
         var horizon = ToLinear(background);
@@ -136,7 +133,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.EnableDepthTest();
-        foreach (var item in queue.Visible)
+        foreach (var item in visible)
         {
             p.SetTint(item.Tint);
             drawer.Draw(item, p.WorldMaterial);

@@ -32,6 +32,14 @@ public class ViewReachTests
         Assert.InRange(r, 299, 300);
     }
 
+    [Fact]
+    public void Another_level_takes_its_own_distance_at_once()
+    {
+        var reach = new ViewReach();
+        reach.Next(200, float.PositiveInfinity, Frame);
+        Assert.Equal(600, reach.Next(600, float.PositiveInfinity, Frame));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(-1f)]

@@ -65,8 +65,8 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
         else ResetForInterface(screenW, screenH);
 
-        var casters = lightView == null ? [] : queue.ShadowCasters;
-        LastFrame = new RenderStats(queue.Visible.Count, Triangles(queue.Visible), casters.Count, Triangles(casters),
+        var shadowed = lightView != null;
+        LastFrame = new RenderStats(queue.Visible.Count, Triangles(queue.Visible), shadowed ? queue.ShadowCasters.Count : 0, shadowed ? Triangles(queue.ShadowCasters) : 0,
             drawer.DrawCalls + passCalls, drawer.CachedMeshes, plan.Width, plan.Height, plan.OffScreen, plan.Hdr, shadow?.Size ?? 0, view.Far);
         drawer.EndFrame();
     }

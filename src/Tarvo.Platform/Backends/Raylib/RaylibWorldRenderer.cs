@@ -111,7 +111,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         var sunColor = sun == null ? Vector3.Zero : ToLinearLight(sun.Color) * sun.Intensity;
         var shader = p.World(plan.Hdr, light == null ? null : plan.ShadowFilter);
 
-        RL.ClearBackground(ToRaylib(background));
+        RL.ClearBackground(FogColour(horizon, plan.Hdr)); // what shows where neither world nor sky is drawn
         RenderPasses.Set(shader, "viewPosition", view.Position);
         RenderPasses.Set(shader, "horizonColor", horizon);
         RenderPasses.Set(shader, "sunDirection", sunDir);
@@ -144,9 +144,12 @@ public sealed class RaylibWorldRenderer : IDisposable
 
     private void DrawSky(CameraView view, Vector3 horizon, Vector3 sunDir, Vector3 sunColor, bool hdr)
     {
+        var bottom = SkyBand.Bottom(view);
+        if (bottom >= 1) return; // looking down: no sky in view
         var p = passes!;
         var sky = p.Sky(hdr);
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
+        RenderPasses.Set(sky, "bottom", bottom);
         RenderPasses.Set(sky, "inverseViewProjection", inverse);
         RenderPasses.Set(sky, "viewPosition", view.Position);
         RenderPasses.Set(sky, "horizonColor", horizon);
@@ -183,6 +186,21 @@ public sealed class RaylibWorldRenderer : IDisposable
     }
 
     private static Vector3 ToLinear(Color c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
+
+    /// <summary>The fully fogged colour as the world's shaders finish it (ShaderCommon's finish), for the clear.</summary>
+    private static Raylib_cs.Color FogColour(Vector3 linear, bool hdr)
+    {
+        static float Finish(float c, bool hdr)
+        {
+            if (hdr)
+            {
+                c *= 0.8f;
+                c = Math.Clamp(c * (2.51f * c + 0.03f) / (c * (2.43f * c + 0.59f) + 0.14f), 0, 1);
+            }
+            return MathF.Sqrt(Math.Clamp(c, 0, 1));
+        }
+        return ToRaylib(new Color(Finish(linear.X, hdr), Finish(linear.Y, hdr), Finish(linear.Z, hdr)));
+    }
     private static Vector3 ToLinearLight(Color c) => new(c.R, c.G, c.B);
 
     private static Raylib_cs.Color ToRaylib(Color c)

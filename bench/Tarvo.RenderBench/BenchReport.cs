@@ -23,7 +23,7 @@ internal sealed class BenchReport(bool withMinimal)
     /// <summary>What the game's renderer drew in the last frame of a round.</summary>
     public void Frame(RenderStats stats) => drawn = stats;
 
-    public string Line(string stage, int level, IReadOnlyList<(FrameStats Tarvo, FrameStats? Minimal)> rounds)
+    public string Line(string stage, int level, IReadOnlyList<(RoundStats Tarvo, RoundStats? Minimal)> rounds)
     {
         var fps = Median(rounds.Select(r => r.Tarvo.Fps));
         var p95 = Median(rounds.Select(r => r.Tarvo.P95Ms));

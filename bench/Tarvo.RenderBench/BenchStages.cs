@@ -79,13 +79,15 @@ internal class RideStage : BenchStage
     }
 }
 
-/// <summary>The ride seen from a camera travelling along the road nearest the spawn, at a rider's height, one metre a frame.</summary>
+/// <summary>
+/// The ride seen from a camera travelling along the road nearest the spawn, at a rider's height over
+/// the road's own surface, one metre a frame (an open road is travelled towards its farther end).
+/// </summary>
 internal sealed class PathStage : RideStage
 {
-    private const float MetresPerFrame = 1f;
+    private const float MetresPerFrame = 1f, LookAhead = 18f;
     private Road? road;
-    private int start;
-    private Terrain? terrain;
+    private float start, heading = 1;
 
     public override string Name => "path";
 
@@ -93,31 +95,20 @@ internal sealed class PathStage : RideStage
     {
         base.Open(run);
         var plan = WorldCache.Get().Result.Blueprint.Plan;
-        terrain = plan.Terrain;
         var spawn = new Vector2(WorldPlan.SpawnPoint.X, WorldPlan.SpawnPoint.Z);
         road = plan.Roads.MinBy(r => r.DistanceTo(spawn, out _))!;
-        start = Enumerable.Range(0, road.Points.Count).MinBy(i => Vector2.Distance(road.Points[i], spawn));
+        road.DistanceTo(spawn, out _, out var segment, out var t);
+        start = road.DistanceAt(segment) + (road.DistanceAt(segment + 1) - road.DistanceAt(segment)) * t;
+        heading = road.Closed || road.Length - start >= start ? 1 : -1;
         run.Timer.BeforeDraw = e => PlaceCamera(e, run.Timer.FrameIndex);
     }
 
     public override void PlaceCamera(Engine engine, int frame)
     {
-        if (road == null || terrain == null || Camera.Main(engine) is not { } camera) return;
-        var eye = At(frame * MetresPerFrame, 2.2f);
-        var ahead = At(frame * MetresPerFrame + 18, 1.2f);
-        camera.GameObject.Transform.Position = eye;
-        camera.GameObject.Transform.LookAt(ahead);
-    }
-
-    private Vector3 At(float metres, float height)
-    {
-        var pts = road!.Points;
-        var f = start + metres / Road.Spacing;
-        var i = (int)MathF.Floor(f);
-        var a = pts[((i % pts.Count) + pts.Count) % pts.Count];
-        var b = pts[(((i + 1) % pts.Count) + pts.Count) % pts.Count];
-        var p = Vector2.Lerp(a, b, f - i);
-        return new Vector3(p.X, terrain!.Height(p.X, p.Y) + height, p.Y);
+        if (road == null || Camera.Main(engine) is not { } camera) return;
+        var travelled = start + heading * frame * MetresPerFrame;
+        camera.GameObject.Transform.Position = road.At(travelled).Point + new Vector3(0, 2.2f, 0);
+        camera.GameObject.Transform.LookAt(road.At(travelled + heading * LookAhead).Point + new Vector3(0, 1.2f, 0));
     }
 }
 

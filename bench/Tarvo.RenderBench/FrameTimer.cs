@@ -12,8 +12,7 @@ namespace Tarvo.RenderBench;
 /// </summary>
 internal sealed class FrameTimer(IFrameRenderer inner) : IFrameRenderer
 {
-    private readonly Stopwatch clock = new();
-    private readonly List<double> frames = [];
+    private readonly FrameStats frames = new(100_000);
     private string? captureTo;
 
     public IFrameRenderer Inner { get; set; } = inner;
@@ -27,13 +26,13 @@ internal sealed class FrameTimer(IFrameRenderer inner) : IFrameRenderer
     public void Start()
     {
         frames.Clear();
-        clock.Reset();
+        frames.Start();
         FrameIndex = 0;
         cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     /// <summary>The frame times since <see cref="Start"/>, and the processor time the whole process spent on them.</summary>
-    public FrameStats Stop() => FrameStats.Of(frames, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
+    public RoundStats Stop() => RoundStats.Of(frames, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
 
     /// <summary>Saves the next finished frame (interface included) to <paramref name="path"/>.</summary>
     public void CaptureNext(string path) => captureTo = path;
@@ -53,26 +52,20 @@ internal sealed class FrameTimer(IFrameRenderer inner) : IFrameRenderer
             captureTo = null;
         }
         Inner.Present(engine);
-        if (clock.IsRunning) frames.Add(clock.Elapsed.TotalMilliseconds);
-        clock.Restart();
+        frames.FrameEnded();
         FrameIndex++;
     }
 }
 
 /// <summary>
-/// Mean and 95th percentile of a run of frame times, in milliseconds, and the processor time per
+/// Mean and 95th percentile of a round's frame times, in milliseconds, and the processor time per
 /// frame summed over all threads (the software rasterizer's included): the work a frame takes,
 /// which a busy machine disturbs far less than the frame rate.
 /// </summary>
-internal readonly record struct FrameStats(int Frames, double MeanMs, double P95Ms, double CpuMs)
+internal readonly record struct RoundStats(int Frames, double MeanMs, double P95Ms, double CpuMs)
 {
     public double Fps => MeanMs > 0 ? 1000 / MeanMs : 0;
 
-    public static FrameStats Of(IReadOnlyList<double> frameMs, TimeSpan processor)
-    {
-        if (frameMs.Count == 0) return default;
-        var sorted = frameMs.Order().ToArray();
-        var p95 = sorted[Math.Clamp((int)Math.Ceiling(0.95 * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return new(sorted.Length, sorted.Average(), p95, processor.TotalMilliseconds / (sorted.Length + 1));
-    }
+    public static RoundStats Of(FrameStats frames, TimeSpan processor) =>
+        frames.Count == 0 ? default : new(frames.Count, frames.MeanMs, frames.P95Ms, processor.TotalMilliseconds / frames.Count);
 }

@@ -3,6 +3,7 @@
 // For each stage and quality level it alternates rounds of the game's renderer and of a minimal renderer that draws
 // the same visible triangles with the least shading, and prints fps, p95 frame time, triangles, draw calls and the ratio.
 using Tarvo.Game.Scenes;
+using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Backends.Raylib;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Net;
@@ -29,8 +30,18 @@ try
         DataDir = Path.Combine(data, "server"), Urls = "http://127.0.0.1:0", ConsoleLogging = false,
     });
     using var http = new HttpService();
-    using var host = new RaylibHost(new WindowOptions(o.Width, o.Height, TargetFps: 0, "Tarvo render benchmark"),
-        new PreferenceEntries(), new FakeDevice(), log, http);
+    RaylibHost opened;
+    try
+    {
+        opened = new RaylibHost(new WindowOptions(o.Width, o.Height, TargetFps: 0, "Tarvo render benchmark"),
+            new PreferenceEntries(), new FakeDevice(), log, http);
+    }
+    catch (NoDisplayException ex)
+    {
+        Console.Error.WriteLine(ex.Message);
+        return 1;
+    }
+    using var host = opened;
     GameScenes.Register(host.Engine, new GameConfig { ServerBase = server.AddressOf(""), DataDir = data });
     using var minimal = new MinimalRenderer();
     var timer = new FrameTimer(host.Renderer);
@@ -46,7 +57,7 @@ try
         foreach (var level in o.Levels)
         {
             stage.Apply(run, level);
-            var rounds = new List<(FrameStats Tarvo, FrameStats? Minimal)>();
+            var rounds = new List<(RoundStats Tarvo, RoundStats? Minimal)>();
             for (var round = 0; round < o.Rounds; round++)
             {
                 var tarvo = Measure(run, host.Renderer);
@@ -73,7 +84,7 @@ finally
     try { Directory.Delete(data, recursive: true); } catch (IOException) { }
 }
 
-static FrameStats Measure(BenchRun run, Tarvo.Platform.Loop.IFrameRenderer renderer)
+static RoundStats Measure(BenchRun run, Tarvo.Platform.Loop.IFrameRenderer renderer)
 {
     run.Timer.Inner = renderer;
     run.Timer.Start();

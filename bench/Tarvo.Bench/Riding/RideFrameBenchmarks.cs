@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Tarvo.Game.Economy;
 using Tarvo.Game.Riding;
-using Tarvo.Game.Scenes;
-using Tarvo.Game.Scenes.Ride;
 using Tarvo.Game.World;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Physics;
 using Tarvo.Platform.Vehicles;
@@ -19,28 +15,20 @@ namespace Tarvo.Bench.Riding;
 /// </summary>
 public class RideFrameBenchmarks
 {
-    private HeadlessHost host = null!;
+    private GameHost host = null!;
     private PhysicsWorld physics = null!;
     private MotorcycleController bike = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        GameScenes.Register(host.Engine, new GameConfig { ServerBase = "http://127.0.0.1:9", DataDir = Path.GetTempPath() });
-        host.Load(SceneNames.Ride);
-        var loader = host.Engine.Objects.FindBehaviour<WorldLoader>()!;
-        while (!loader.IsLoaded) { host.Step(); Thread.Sleep(2); }
-        host.Input.Hold(RideControls.StartKey);
-        host.Step();
-        host.Input.Release(RideControls.StartKey);
-        host.StepSeconds(1.5);
+        host = GameHost.Ride();
+        host.StartEngine();
         host.Input.Hold(RideControls.ClutchKey);
         host.Input.Hold(Key.W);
-        host.StepSeconds(3);
+        host.Seconds(3);
         physics = PhysicsWorld.Of(host.Engine)!;
-        var garage = LMTMGR.Instance;
-        bike = garage.ITM[garage.NOM].Require<MotorcycleController>();
+        bike = host.Bike;
         if (bike.Speed < 3) throw new InvalidOperationException($"the motorcycle is not riding: {bike.Speed} m/s at {bike.Transform.Position}, engine {CLHMGR.Instance.ISON}, crashed {bike.Crashed}");
     }
 
@@ -52,7 +40,7 @@ public class RideFrameBenchmarks
     public void Frame()
     {
         if (bike.Transform.Position.Z < -120) bike.Transform.Position = WorldPlan.SpawnPoint;
-        host.Step(1f / 60f);
+        host.Step();
     }
 
     /// <summary>One physics step alone: the controller, Jitter2 and the trigger reports.</summary>

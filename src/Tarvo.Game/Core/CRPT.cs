@@ -54,8 +54,23 @@ public static class CRPT
 
     private static string GetDecryptedString(string toDecrypt)
     {
+        if (!IsStandardBase64(toDecrypt)) throw new FormatException("The stored value is not standard Base64");
         var cipher = Convert.FromBase64String(toDecrypt);
         var plain = Cipher.DecryptEcb(cipher, PaddingMode.PKCS7);
         return Utf8.GetString(plain);
+    }
+
+    /// <summary>
+    /// Standard Base64 as the store writes it: the 64 letters, digits, '+' and '/', whole groups of
+    /// four, '=' only as the last one or two characters. The library decoder also takes white space
+    /// anywhere, which a stored value never holds.
+    /// </summary>
+    private static bool IsStandardBase64(string text)
+    {
+        if (text.Length % 4 != 0) return false;
+        var padding = text.EndsWith("==", StringComparison.Ordinal) ? 2 : text.EndsWith('=') ? 1 : 0;
+        for (var i = 0; i < text.Length - padding; i++)
+            if (!(char.IsAsciiLetterOrDigit(text[i]) || text[i] == '+' || text[i] == '/')) return false;
+        return true;
     }
 }

@@ -32,8 +32,16 @@ public static class ENMS
 
     public static int GetInt(string key, int defaultValue) => GetIntCustomSalt(INT_SALT, key, defaultValue);
 
-    public static void SetFloat(string key, float value) =>
+    /// <summary>A NaN or an infinity is refused with a log line: it would only ever read back as the default.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Engine.Current.Log.Warning($"Encrypted float '{key}' not written: {value} is not a finite number");
+            return;
+        }
         SecureSetString(FLOAT_SALT + key, value.ToString("G7", CultureInfo.CurrentCulture));
+    }
 
     public static float GetFloat(string key) => GetFloat(key, 0f);
 

@@ -63,7 +63,8 @@ public sealed class ITEMTMGR : Behaviour
         var balance = CSHMGR.Instance.CRNC.RNTM;
         if (balance < RNTPR)
         {
-            Toasts.Show("براى اجاره به " + Digits(RNTPR - balance) + " اسکناس نیاز دارید", 2, 2, true);
+            var missing = (long)RNTPR - balance; // a deeply negative balance must not wrap the amount round
+            Toasts.Show("براى اجاره به " + missing.ToString(CultureInfo.CurrentCulture) + " اسکناس نیاز دارید", 2, 2, true);
             return;
         }
         CSHMGR.Instance.SOA(-RNTPR);

@@ -126,6 +126,8 @@ public sealed class PRFLMGR : ITEMGR<PRFLMGR>
                 ENMS.SetString(KYS[2], PSS);
                 ENMS.SetInt(KYS[3], 1);
                 LGN!.SetActive(false);
+                // The server now holds the name for this device: were the game to end before its next
+                // save, the name would be lost here and could never be registered again ("taken").
                 ENMS.Save();
                 Engine.Log.Info($"Name registered: {PLYR}");
                 break;

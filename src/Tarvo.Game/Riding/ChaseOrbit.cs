@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvo.Game.Economy;
-using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.Vehicles;
 
@@ -21,7 +20,6 @@ public sealed class ChaseOrbit : Behaviour
     /// <summary>Fraction of the remaining turn taken per second.</summary>
     public float FollowRate = 2.2f;
     public float MinSpeed = 2f;
-    public float GroundClearance = 0.6f;
 
     protected override void OnFirstActive()
     {
@@ -39,18 +37,6 @@ public sealed class ChaseOrbit : Behaviour
         var wanted = Behind();
         var diff = ((wanted - camera.RY) % 360 + 540) % 360 - 180;
         camera.RY += diff * MathF.Min(1, FollowRate * Time.DeltaTime);
-    }
-
-    /// <summary>Keeps the placed camera above the ground (terrain and ramps) on slopes, still looking at the motorcycle.</summary>
-    protected override void AfterFrame()
-    {
-        var cam = Camera!.CM!.Transform;
-        var p = cam.Position;
-        if (PhysicsWorld.Of(Engine) is not { } physics ||
-            !physics.RayCast(p + new Vector3(0, 30, 0), -Vector3.UnitY, 60, Motorcycle!.Body, out var ground, c => c is MeshCollider)) return;
-        if (p.Y >= ground.Point.Y + GroundClearance) return;
-        cam.Position = p with { Y = ground.Point.Y + GroundClearance };
-        cam.LookAt(Camera.TRGT!.Transform.Position, Vector3.UnitY);
     }
 
     /// <summary>The orbit's turn (degrees) that puts the camera behind the motorcycle's heading.</summary>

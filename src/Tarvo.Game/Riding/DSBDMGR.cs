@@ -22,6 +22,7 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
     public float MUL = 3.6f;
     public Label? S;
     public Label? G;
+    /// <summary>Distance travelled in metres (shown divided by 1000, as kilometres).</summary>
     public float TRVL;
     public string K = "";
     public Label? T;
@@ -54,7 +55,7 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
         S!.Text = SPD.ToString(CultureInfo.CurrentCulture);
         c.GearPosition = CLHMGR.Instance.ISON ? Math.Clamp(c.GearPosition, 0.1f, 1f) : 0f;
         RPMIMG!.FillAmount = c.GearPosition;
-        TRVL += Time.DeltaTime * SPD;
+        TRVL += Time.DeltaTime * SPD / MUL; // metres: the shown speed back in metres per second
         ENMS.SetFloat(K, TRVL);
         if (SPD != 0) ShowDistance();
     }

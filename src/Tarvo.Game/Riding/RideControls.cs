@@ -7,9 +7,9 @@ using Tarvo.Platform.Vehicles;
 namespace Tarvo.Game.Riding;
 
 /// <summary>
-/// Keyboard and gamepad for the ride: throttle, brake and steering go to the motorcycle; the other
-/// keys work the on-screen controls exactly as the pointer would (start, clutch, brake, horn, map,
-/// save position, slow motion, clean view, back; F12 is the screenshot manager's own). The engine drives only while it runs and the tank is not empty.
+/// Keyboard and gamepad for the ride: throttle, brake and steering go to the motorcycle; the gamepad
+/// works the on-screen controls exactly as the pointer would (their keys are the controls' own
+/// shortcuts, resolved by the interface). The engine drives only while it runs and the tank is not empty.
 /// </summary>
 public sealed class RideControls : Behaviour
 {
@@ -17,8 +17,10 @@ public sealed class RideControls : Behaviour
     public static readonly Key[] SlowKeys = [Key.S, Key.Down];
     public static readonly Key[] LeftKeys = [Key.A, Key.Left];
     public static readonly Key[] RightKeys = [Key.D, Key.Right];
+
+    // the on-screen controls' shortcuts (RideControlsPanel gives them to the controls)
     public const Key StartKey = Key.E, ClutchKey = Key.LeftShift, BrakeKey = Key.Space, HornKey = Key.H, MapKey = Key.M, SaveKey = Key.P, BackKey = Key.Escape;
-    public const Key SlowMotionKey = Key.T, CleanViewKey = Key.V;
+    public const Key SlowMotionKey = Key.T, CleanViewKey = Key.V, SecondClutchKey = Key.Q;
 
     public MotorcycleController? Motorcycle;
     public Button? Start;
@@ -58,18 +60,15 @@ public sealed class RideControls : Behaviour
             m.AllowReverse = CLHMGR.Instance.ISCLH; // backing off, like moving off, needs the lever
         }
 
-        if (input.WasKeyPressed(StartKey) || input.WasGamepadButtonPressed(GamepadButton.North)) Start?.Click();
-        if (input.WasKeyPressed(MapKey) || input.WasGamepadButtonPressed(GamepadButton.Select)) Map?.Click();
-        if (input.WasKeyPressed(SaveKey)) Save?.Click();
-        if (input.WasKeyPressed(SlowMotionKey)) SlowMotion?.Click();
-        if (input.WasKeyPressed(CleanViewKey)) CleanView?.Click();
-        if (input.WasKeyPressed(BackKey) || input.WasGamepadButtonPressed(GamepadButton.Start)) Back?.Click();
-        clutch.Follow(Clutch, input.IsKeyDown(ClutchKey) || input.IsKeyDown(Key.Q) || input.IsGamepadButtonDown(GamepadButton.LeftShoulder));
-        brake.Follow(Brake, input.IsKeyDown(BrakeKey) || input.IsGamepadButtonDown(GamepadButton.East));
-        horn.Follow(Horn, input.IsKeyDown(HornKey) || input.IsGamepadButtonDown(GamepadButton.West));
+        if (input.WasGamepadButtonPressed(GamepadButton.North)) Start?.Click();
+        if (input.WasGamepadButtonPressed(GamepadButton.Select)) Map?.Click();
+        if (input.WasGamepadButtonPressed(GamepadButton.Start)) Back?.Click();
+        clutch.Follow(Clutch, input.IsGamepadButtonDown(GamepadButton.LeftShoulder));
+        brake.Follow(Brake, input.IsGamepadButtonDown(GamepadButton.East));
+        horn.Follow(Horn, input.IsGamepadButtonDown(GamepadButton.West));
     }
 
-    /// <summary>Presses and releases a held control for a key, leaving it alone while the pointer holds it.</summary>
+    /// <summary>Presses and releases a held control for a gamepad button, leaving it alone while the pointer or a key holds it.</summary>
     private sealed class HeldBinding
     {
         private bool pressedByKey;

@@ -1,10 +1,14 @@
 using Tarvo.Game.Economy;
+using Tarvo.Platform.Loop;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Scenes;
 
-/// <summary>The configured cash account every scene holds, with its balance label.</summary>
+/// <summary>
+/// The configured cash account every scene holds, with its balance label, and the one timed
+/// income of the run: whichever scene the program starts in makes it, and it lives on from there.
+/// </summary>
 public static class CashSetup
 {
     public const string BalanceKey = "CSH";
@@ -16,6 +20,7 @@ public static class CashSetup
     {
         var label = Ui.Label(canvas, "Cash", labelRect, "", 30);
         label.Color = Ui.Accent;
+        EnsureIncome(canvas.Engine);
         var holder = new GameObject("CashAccount");
         return holder.Add<CSHMGR>(m =>
         {
@@ -26,7 +31,7 @@ public static class CashSetup
         });
     }
 
-    /// <summary>The one timed-income manager; placed in the start scene, which loads once per run.</summary>
-    public static TCHMGR AddIncome() =>
-        new GameObject("TimedIncome").Add<TCHMGR>(t => t.VLX = IncomePerSecond);
+    /// <summary>The one timed-income manager: the one kept from an earlier scene, else a new one.</summary>
+    public static TCHMGR EnsureIncome(Engine engine) =>
+        engine.Objects.FindBehaviour<TCHMGR>() ?? new GameObject("TimedIncome").Add<TCHMGR>(t => t.VLX = IncomePerSecond);
 }

@@ -7,13 +7,18 @@ namespace Tarvo.Game.Scenes;
 /// <summary>Registers every scene and template of the game with an engine.</summary>
 public static class GameScenes
 {
+    /// <summary>Every scene <see cref="Register"/> registers, by the name the program's --scene takes.</summary>
+    public static readonly IReadOnlyList<string> Names = [SceneNames.Start, SceneNames.Menu, SceneNames.Ride, UiDemoScene.Name];
+
     public static void Register(Engine engine, GameConfig config)
     {
         ToastTemplates.Register(engine.Templates);
         SocialTemplates.Register(engine.Templates, config);
-        engine.Scenes.Register(SceneNames.Start, e => StartScene.Build(e, config));
-        engine.Scenes.Register(SceneNames.Menu, e => MenuScene.Build(e, config));
-        engine.Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
-        engine.Scenes.Register(SceneNames.Ride, e => RideScene.Build(e, config));
+        // slow motion lasts across scenes, so every scene shows when it is on
+        void Scene(string name, Action<Engine> build) => engine.Scenes.Register(name, e => { build(e); SlowMotionBadge.Add(); });
+        Scene(SceneNames.Start, e => StartScene.Build(e, config));
+        Scene(SceneNames.Menu, e => MenuScene.Build(e, config));
+        Scene(UiDemoScene.Name, UiDemoScene.Build);
+        Scene(SceneNames.Ride, e => RideScene.Build(e, config));
     }
 }

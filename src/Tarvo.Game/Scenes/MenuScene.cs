@@ -10,14 +10,15 @@ public static class MenuScene
     public static void Build(Engine engine, GameConfig config)
     {
         var canvas = Ui.Canvas();
-        CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
+        Ui.Panel(canvas, "CashBack", UiRect.At(1, 0, -24, 10, 220, 60));
+        CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 220, 48));
         var ctx = new MenuContext(engine, config, canvas);
-        // Each section places its own managers and widgets.
+        // Each section places its own managers and widgets; the panels stack above all of them.
         StageSection.Build(ctx);
+        TextsSection.Build(ctx);
         ShowroomSection.Build(ctx);
         TasksSection.Build(ctx);
         GiftSection.Build(ctx);
-        TextsSection.Build(ctx);
         SettingsSection.Build(ctx);
         PopupSection.Build(ctx);
         ProfileSection.Build(ctx);

@@ -35,7 +35,8 @@ public static class RideScene
         var canvas = Ui.Canvas("RideCanvas");
         CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
         var hud = RideHud.Build(canvas);
-        var controls = RideControlsPanel.Build(canvas);
+        var viewCanvas = Ui.Canvas("ViewCanvas", sortOrder: 5);
+        var controls = RideControlsPanel.Build(canvas, viewCanvas);
         var cleanHint = Ui.RtlLabel(Ui.Canvas("CleanViewCanvas"), "CleanViewHint", UiRect.At(1, 0, -24, 16, 420, 30), "نمای تمیز: V برای نمایش دوباره", 18);
         cleanHint.GameObject.Parent!.SetActive(false);
         var mapView = Ui.Widget<Image>(canvas, "Minimap", UiRect.At(1, 0, -24, 186, 220, 220), i => i.Color = Color.White);
@@ -52,7 +53,7 @@ public static class RideScene
         {
             var bike = garage.ITM[i];
             var controller = RideMotorcycle.Equip(bike, i, Economy.Catalogue.Motorcycles[i], hud, spawn, WorldPlan.SpawnHeading);
-            engineLoops.Add(RideMotorcycle.EngineLoop(bike, controller));
+            engineLoops.Add(RideMotorcycle.EngineLoop(bike, controller, Economy.Catalogue.Motorcycles[i]));
         }
 
         var sounds = new GameObject("RideSounds");
@@ -82,13 +83,16 @@ public static class RideScene
         var pivot = new GameObject("CameraTarget");
         pivot.Transform.Position = spawn + new Vector3(0, 1, 0);
         camera.Transform.Position = pivot.Transform.Position + Vector3.Transform(CameraOffset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, WorldPlan.SpawnHeading));
-        pivot.Add<RideCameraPivot>();
+        pivot.Add<RideCameraPivot>(p => p.Carry = camera.Transform);
         var orbit = camera.GameObject.Add<CMRMGR>(c => { c.TRGT = pivot; c.CM = camera; c.RM = CMRMGR.RTTMTD.M; });
         camera.GameObject.Add<ChaseOrbit>(c => c.Camera = orbit);
+        camera.GameObject.Add<CameraRig>(c => c.Orbit = orbit);
 
         var extras = new GameObject("RideExtras");
-        // the clean view hides the dashboard and controls for a tidy screenshot; the keys keep working
+        // the clean view hides the dashboard and controls for a tidy screenshot; its own button and the keys keep working
         extras.Add<UCTMGR>(u => { u.MNC = canvas; u.FPS = [cleanHint.GameObject.Parent!]; u.CA = controls.CleanView; u.SN = controls.SlowMotion; });
+        extras.Add<LowFuelWarning>(w => { w.Gauge = hud.Fuel; w.Normal = RideHud.FuelColor; });
+        extras.Add<ClutchHint>(h => h.Line = hud.ClutchHint);
         var screenshots = extras.Add<SNSTMGR>(s => s.PT = Path.Combine(config.DataDir, SettingsSection.ScreenshotFolder));
         controls.Screenshot.Clicked += screenshots.CPSC;
 

@@ -7,8 +7,7 @@ using Tarvo.Platform.UI;
 namespace Tarvo.Game.Scenes;
 
 /// <summary>
-/// The first scene: the start-up check with its status line and refusal panels, and the one
-/// timed-income manager, kept for the whole run.
+/// The first scene: the start-up check with its status line and refusal panels.
 /// </summary>
 public static class StartScene
 {
@@ -17,7 +16,6 @@ public static class StartScene
         var canvas = Ui.Canvas();
         Ui.Label(canvas, "Title", UiRect.At(0.5f, 0.35f, 0, 0, 800, 80), "Tarvo", 64);
         CashSetup.Add(canvas, UiRect.At(1, 0, -24, 16, 360, 48));
-        CashSetup.AddIncome();
         AudioSetup.Add(engine, music: false);
 
         var status = Ui.RtlLabel(canvas, "Status", UiRect.At(0.5f, 0.55f, 0, 0, 800, 48), "در حال اتصال...", 28);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvo.Platform;
+using Tarvo.Platform.Input;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -35,18 +36,26 @@ public static class Ui
     public static Image Panel(GameObject parent, string name, UiRect rect, Color? color = null) =>
         Widget<Image>(parent, name, rect, i => { i.Color = color ?? PanelColor; i.CornerRadius = 14; i.Shadow = true; });
 
-    /// <summary>A button with a right-to-left caption inside it.</summary>
-    public static Button Button(GameObject parent, string name, UiRect rect, string caption, float size = 22)
+    /// <summary>
+    /// A button with a right-to-left caption inside it; with a <paramref name="shortcut"/> the key works
+    /// it and the caption hints it ("(F2)"). <paramref name="whileTyping"/>: the key also works while a
+    /// field of the same panel has the keyboard (Enter, Escape).
+    /// </summary>
+    public static Button Button(GameObject parent, string name, UiRect rect, string caption, float size = 22,
+        Key shortcut = Key.None, bool whileTyping = false)
     {
-        var b = Widget<Button>(parent, name, rect);
-        RtlLabel(b.GameObject, "Text", UiRect.Fill(4), caption, size).Align = TextAlign.Center;
+        var b = Widget<Button>(parent, name, rect, w => { w.Shortcut = shortcut; w.ShortcutWhileTyping = whileTyping; });
+        var label = RtlLabel(b.GameObject, "Text", UiRect.Fill(4), caption, size);
+        label.Align = TextAlign.Center;
+        label.HintFor = b;
         return b;
     }
 
     /// <summary>A button in the accent colour with dark text, for the main action of a panel.</summary>
-    public static Button AccentButton(GameObject parent, string name, UiRect rect, string caption, float size = 22)
+    public static Button AccentButton(GameObject parent, string name, UiRect rect, string caption, float size = 22,
+        Key shortcut = Key.None, bool whileTyping = false)
     {
-        var b = Button(parent, name, rect, caption, size);
+        var b = Button(parent, name, rect, caption, size, shortcut, whileTyping);
         b.Color = Accent;
         b.GameObject.FindChild("Text")!.Require<RtlLabel>().Color = Color.FromHex("#1B2230");
         return b;

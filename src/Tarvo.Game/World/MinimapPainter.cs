@@ -3,7 +3,7 @@ using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.World;
 
-/// <summary>Paints the world seen from above for the minimap: ground, the boundary, buildings and roads, north (-z) up.</summary>
+/// <summary>Paints the world seen from above for the minimap: the land shaded by height, the town, buildings and roads, north (-z) up.</summary>
 public static class MinimapPainter
 {
     public const int Pixels = 500;
@@ -19,8 +19,13 @@ public static class MinimapPainter
             {
                 var wx = x / scale - Terrain.HalfSize; var wz = y / scale - Terrain.HalfSize;
                 var outside = MathF.Abs(wx) > Terrain.Boundary || MathF.Abs(wz) > Terrain.Boundary;
-                var shade = 0.9f + 0.1f * MathF.Sin(wx / 60f) * MathF.Cos(wz / 75f);
-                Put(rgba, x, y, outside ? ((byte)110, (byte)100, (byte)88) : ((byte)(96 * shade), (byte)(138 * shade), (byte)(72 * shade)));
+                var height = Terrain.Base(wx, wz);
+                var shade = 0.9f + 0.1f * MathF.Sin(wx / 60f) * MathF.Cos(wz / 75f) - Math.Clamp(height / 120f, 0, 0.35f);
+                (byte, byte, byte) c = outside ? ((byte)110, (byte)100, (byte)88)
+                    : WorldPlan.InTown(new Vector2(wx, wz), 6) ? ((byte)178, (byte)172, (byte)160)
+                    : height > 30 ? ((byte)(150 * shade), (byte)(140 * shade), (byte)(120 * shade))
+                    : ((byte)(96 * shade), (byte)(138 * shade), (byte)(72 * shade));
+                Put(rgba, x, y, c);
             }
         foreach (var b in plan.Buildings)
         {
@@ -30,7 +35,8 @@ public static class MinimapPainter
         foreach (var road in plan.Roads)
         {
             var r = MathF.Max(1.5f, road.Width / 2 * scale * 1.3f);
-            foreach (var p in road.Points) Disc(rgba, ToPixel(p.X), ToPixel(p.Y), r, (235, 232, 222));
+            var colour = road.Surface.Loose ? ((byte)190, (byte)150, (byte)100) : road.Name == RoadLayout.CircuitTrack ? ((byte)240, (byte)120, (byte)100) : ((byte)235, (byte)232, (byte)222);
+            foreach (var p in road.Points) Disc(rgba, ToPixel(p.X), ToPixel(p.Y), r, colour);
         }
         return new Picture(Pixels, Pixels, rgba, "World map");
     }

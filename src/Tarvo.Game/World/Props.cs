@@ -29,12 +29,25 @@ public static class Props
             mb.Triangle(P(-hx, h, hz), P(-hx, h, -hz), P(-hx, h + r, 0), Shade(wall, 0.9f));
             mb.Triangle(P(hx, h, -hz), P(hx, h, hz), P(hx, h + r, 0), Shade(wall, 0.9f));
         }
-        // windows on the side facing the road (-z) and a door
+        // windows on the side facing the road (-z) and on the back, a door and, in town, a shop front
         var floors = Math.Max(1, (int)(s.Y / 3.2f));
-        for (var f = 0; f < floors; f++)
-            for (var x = -s.X / 2 + 1.6f; x < s.X / 2 - 1f; x += 2.6f)
-                mb.Box(P(x, 1.8f + f * 3.2f, -s.Z / 2 - 0.03f), new Vector3(1.2f, 1.3f, 0.06f), Window, q);
-        mb.Box(P(0, 1.0f, -s.Z / 2 - 0.04f), new Vector3(1.4f, 2.2f, 0.08f), Shade(roof, 0.7f), q);
+        foreach (var face in new[] { -1f, 1f })
+            for (var f = face < 0 && b.Style % 2 == 0 ? 1 : 0; f < floors; f++)
+                for (var x = -s.X / 2 + 1.6f; x < s.X / 2 - 1f; x += 2.6f)
+                    Pane(mb, P, x, 1.8f + f * 3.2f, face * (s.Z / 2 + 0.03f), 1.2f, 1.3f, face, Window);
+        if (b.Style % 2 == 0 && floors > 1)
+        {
+            Pane(mb, P, 0, 1.5f, -s.Z / 2 - 0.03f, s.X - 2.4f, 2.2f, -1, Shade(Window, 1.25f)); // a shop window
+            mb.Box(P(0, 3.0f, -s.Z / 2 - 0.6f), new Vector3(s.X - 1.6f, 0.12f, 1.2f), Awnings[b.Style / 2 % Awnings.Length], q);
+        }
+        Pane(mb, P, b.Style % 2 == 0 ? s.X / 2 - 1.4f : 0, 1.1f, -s.Z / 2 - 0.04f, 1.3f, 2.2f, -1, Shade(roof, 0.7f));
+    }
+
+    /// <summary>A flat rectangle on a wall facing +z (<paramref name="face"/> 1) or -z (-1): a window or a door, two triangles.</summary>
+    private static void Pane(MeshBuilder mb, Func<float, float, float, Vector3> at, float x, float y, float z, float w, float h, float face, Platform.Color c)
+    {
+        var (a, b, cc, d) = (at(x - w / 2 * face, y - h / 2, z), at(x + w / 2 * face, y - h / 2, z), at(x + w / 2 * face, y + h / 2, z), at(x - w / 2 * face, y + h / 2, z));
+        mb.Quad(a, b, cc, d, c);
     }
 
     public static void Tree(MeshBuilder mb, TreeSite t)
@@ -71,8 +84,8 @@ public static class Props
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Heading);
         Vector3 P(float x, float y, float z) => r.Base + Vector3.Transform(new Vector3(x, y, z), q);
-        const float w = RampWidth / 2, l = RampLength / 2;
-        return [P(-w, 0.05f, l), P(w, 0.05f, l), P(w, 0.05f, -l), P(-w, 0.05f, -l), P(w, RampHeight, -l), P(-w, RampHeight, -l)];
+        float w = r.Width / 2, l = r.Length / 2;
+        return [P(-w, 0.05f, l), P(w, 0.05f, l), P(w, 0.05f, -l), P(-w, 0.05f, -l), P(w, r.Height, -l), P(-w, r.Height, -l)];
     }
 
     /// <summary>Triangles of the wedge over <see cref="RampCorners"/>, counter-clockwise from outside.</summary>

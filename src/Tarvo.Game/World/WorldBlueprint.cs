@@ -7,18 +7,31 @@ namespace Tarvo.Game.World;
 /// <summary>A solid box of scenery, in world space.</summary>
 public sealed record SolidBox(Vector3 Center, Vector3 Size, float Heading);
 
-/// <summary>One square of the world: its ground and its props merged into two meshes (world coordinates).</summary>
-public sealed record WorldChunk(int X, int Z, Mesh Ground, Mesh? Props);
+/// <summary>
+/// One square of the world, merged into three meshes (world coordinates): the ground with the roads
+/// and their markings, the props (buildings, trees, stations, ramps), and the small street
+/// furniture and signs, which are only worth drawing near by.
+/// </summary>
+public sealed record WorldChunk(int X, int Z, Mesh Ground, Mesh? Props, Mesh? Details);
+
+/// <summary>A road's collision triangles and what its surface is made of.</summary>
+public sealed record RoadCollider(Road Road, Vector3[] Positions, int[] Indices);
+
+/// <summary>A landmark's mesh (and a wind turbine's rotor) in its own frame.</summary>
+public sealed record LandmarkPiece(LandmarkSite Site, Mesh Mesh, Mesh? Rotor);
 
 /// <summary>
 /// Everything the ride scene attaches, made from a <see cref="WorldPlan"/> without touching the
-/// scene, so it can be built on a worker thread: chunk meshes, the ground's collision triangles,
-/// solid boxes, ramp wedges and the fuel stations.
+/// scene, so it can be built on a worker thread: chunk meshes, the ground's and the roads'
+/// collision triangles, solid boxes, ramp wedges and landmarks.
 /// </summary>
 public sealed class WorldBlueprint
 {
     public const int ChunksPerSide = 10;
     public const float ChunkSize = 2 * Terrain.HalfSize / ChunksPerSide;
+
+    /// <summary>The size the detail threshold judges street furniture by: a lamp or a sign, not the chunk they share.</summary>
+    public const float DetailSize = 0.8f;
 
     private WorldBlueprint(WorldPlan plan) => Plan = plan;
 
@@ -26,8 +39,10 @@ public sealed class WorldBlueprint
     public List<WorldChunk> Chunks { get; } = [];
     public Vector3[] GroundPositions { get; private set; } = [];
     public int[] GroundIndices { get; private set; } = [];
+    public List<RoadCollider> RoadColliders { get; } = [];
     public List<SolidBox> Solids { get; } = [];
     public List<Vector3[]> RampWedges { get; } = [];
+    public List<LandmarkPiece> Landmarks { get; } = [];
 
     /// <summary>Builds the blueprint, reporting progress 0..1 as it goes.</summary>
     public static WorldBlueprint Build(WorldPlan plan, Action<float>? progress = null)
@@ -36,15 +51,23 @@ public sealed class WorldBlueprint
         var heights = bp.Heights();
         progress?.Invoke(0.3f);
         bp.BuildGroundCollision(heights);
-        var props = bp.PropBuilders();
+        foreach (var road in plan.Roads)
+        {
+            var (positions, indices) = RoadSurfaces.Collider(road);
+            bp.RoadColliders.Add(new RoadCollider(road, positions, indices));
+        }
+        var (props, details) = bp.PropBuilders();
+        bp.BuildLandmarks();
         progress?.Invoke(0.5f);
         var total = ChunksPerSide * ChunksPerSide;
         for (var cz = 0; cz < ChunksPerSide; cz++)
             for (var cx = 0; cx < ChunksPerSide; cx++)
             {
                 var ground = bp.GroundChunk(heights, cx, cz);
-                var p = props[cx, cz];
-                bp.Chunks.Add(new WorldChunk(cx, cz, ground, p.VertexCount > 0 ? p.Build($"Props {cx},{cz}") : null));
+                var (p, d) = (props[cx, cz], details[cx, cz]);
+                bp.Chunks.Add(new WorldChunk(cx, cz, ground,
+                    p.VertexCount > 0 ? p.Build($"Props {cx},{cz}") : null,
+                    d.VertexCount > 0 ? d.Build($"Details {cx},{cz}") : null));
                 progress?.Invoke(0.5f + 0.5f * bp.Chunks.Count / total);
             }
         return bp;
@@ -92,7 +115,10 @@ public sealed class WorldBlueprint
                 mb.Triangle(a, d, c, GroundColor(a, d, c, i * 2));
                 mb.Triangle(a, c, b, GroundColor(a, c, b, i * 2 + 1 + j * 7));
             }
-        foreach (var (road, k) in Plan.Roads.Select((r, k) => (r, k))) RoadPieces(mb, road, k, cx, cz);
+        bool InChunk(Vector2 p) => ChunkOf(p.X) == cx && ChunkOf(p.Y) == cz;
+        foreach (var (road, k) in Plan.Roads.Select((r, k) => (r, k))) RoadSurfaces.Draw(mb, road, k, InChunk);
+        foreach (var m in Plan.Markings)
+            if (InChunk(WorldPlan.Flat(m.Center))) StreetProps.Paint(mb, m with { Center = m.Center + Vector3.UnitY * Plan.Roads.Count * RoadSurfaces.OrderLift });
         return mb.Build($"Ground {cx},{cz}");
     }
 
@@ -100,76 +126,76 @@ public sealed class WorldBlueprint
     {
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         var mid = (a + b + c) / 3;
-        var road = Plan.Terrain.NearestRoad(new Vector2(mid.X, mid.Z));
+        var flat = new Vector2(mid.X, mid.Z);
+        var road = Plan.Terrain.NearestRoad(flat);
         var col = Mix(GrassLow, GrassHigh, (mid.Y + 4) / 18);
         col = Mix(col, Meadow, 0.5f + 0.5f * MathF.Sin(mid.X / 23f) * MathF.Cos(mid.Z / 31f));
         if (road < 5) col = Mix(col, Sand, 0.55f);
-        col = Mix(col, Rock, Math.Clamp((0.93f - n.Y) * 6, 0, 1));
-        if (mid.Y > 22) col = Mix(col, Rock, (mid.Y - 22) / 20);
+        if (WorldPlan.InTown(flat, 6)) col = Mix(Paving, Sand, 0.15f);
+        col = Mix(col, Rock, Math.Clamp((0.9f - n.Y) * 5, 0, 1));
+        if (mid.Y > 26) col = Mix(col, Rock, (mid.Y - 26) / 24);
         var jitter = 0.96f + 0.08f * (((salt * 2654435761u) >> 24) & 0xFF) / 255f;
         return Shade(col, jitter);
     }
 
-    /// <summary>The road's quads whose start lies in this chunk, with kerbs and a dashed centre line.</summary>
-    private void RoadPieces(MeshBuilder mb, Road road, int order, int cx, int cz)
-    {
-        var lift = 0.09f + order * 0.012f;
-        Vector3 On(Vector2 p, float up) => Plan.Terrain.At(p.X, p.Y) + new Vector3(0, lift + up, 0);
-        for (var i = 0; i + 1 < road.Points.Count; i++)
-        {
-            var p0 = road.Points[i];
-            if (ChunkOf(p0.X) != cx || ChunkOf(p0.Y) != cz) continue;
-            var p1 = road.Points[i + 1];
-            var n0 = Normal(road.Direction(i)); var n1 = Normal(road.Direction(i + 1));
-            var w = road.Width / 2;
-            UpQuad(mb, On(p0 - n0 * w, 0), On(p1 - n1 * w, 0), On(p1 + n1 * w, 0), On(p0 + n0 * w, 0), Asphalt);
-            foreach (var side in new[] { -1f, 1f })
-                UpQuad(mb, On(p0 + side * n0 * w, 0.01f), On(p1 + side * n1 * w, 0.01f), On(p1 + side * n1 * (w - 0.35f), 0.01f), On(p0 + side * n0 * (w - 0.35f), 0.01f), Kerb);
-            if (i % 3 == 0)
-                UpQuad(mb, On(p0 - n0 * 0.12f, 0.015f), On(p1 - n1 * 0.12f, 0.015f), On(p1 + n1 * 0.12f, 0.015f), On(p0 + n0 * 0.12f, 0.015f), LaneMark);
-        }
-    }
-
-    private static Vector2 Normal(Vector2 d) => new(-d.Y, d.X);
-
-    private static void UpQuad(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Platform.Color col)
-    {
-        if (Vector3.Cross(b - a, c - a).Y < 0) mb.Quad(a, d, c, b, col);
-        else mb.Quad(a, b, c, d, col);
-    }
-
     private static int ChunkOf(float x) => Math.Clamp((int)((x + Terrain.HalfSize) / ChunkSize), 0, ChunksPerSide - 1);
 
-    private MeshBuilder[,] PropBuilders()
+    private (MeshBuilder[,] Props, MeshBuilder[,] Details) PropBuilders()
     {
-        var b = new MeshBuilder[ChunksPerSide, ChunksPerSide];
-        for (var z = 0; z < ChunksPerSide; z++) for (var x = 0; x < ChunksPerSide; x++) b[x, z] = new MeshBuilder();
-        MeshBuilder At(Vector3 p) => b[ChunkOf(p.X), ChunkOf(p.Z)];
+        MeshBuilder[,] Grid()
+        {
+            var g = new MeshBuilder[ChunksPerSide, ChunksPerSide];
+            for (var z = 0; z < ChunksPerSide; z++) for (var x = 0; x < ChunksPerSide; x++) g[x, z] = new MeshBuilder();
+            return g;
+        }
+        var (props, details) = (Grid(), Grid());
+        MeshBuilder At(MeshBuilder[,] g, Vector3 p) => g[ChunkOf(p.X), ChunkOf(p.Z)];
 
         foreach (var s in Plan.Buildings)
         {
-            Props.Building(At(s.Base), s);
+            World.Props.Building(At(props, s.Base), s);
             Solids.Add(new SolidBox(s.Base + new Vector3(0, s.Size.Y / 2, 0), s.Size, s.Heading));
         }
         foreach (var t in Plan.Trees)
         {
-            Props.Tree(At(t.Base), t);
+            World.Props.Tree(At(props, t.Base), t);
             Solids.Add(new SolidBox(t.Base + new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3, 0.5f) * t.Scale, 0));
         }
         foreach (var st in Plan.Stations)
         {
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, st.Heading);
-            FuelStationLayout.Build(At(st.Center), st, local => st.Center + Vector3.Transform(local, q));
+            FuelStationLayout.Build(At(props, st.Center), st, local => st.Center + Vector3.Transform(local, q));
             foreach (var (c, size) in FuelStationLayout.Solids())
                 Solids.Add(new SolidBox(st.Center + Vector3.Transform(c, q), size, st.Heading));
         }
         foreach (var r in Plan.Ramps)
         {
-            Props.Ramp(At(r.Base), r);
-            RampWedges.Add(Props.RampCorners(r));
+            World.Props.Ramp(At(props, r.Base), r);
+            RampWedges.Add(World.Props.RampCorners(r));
         }
-        BoundaryWalls(b);
-        return b;
+        foreach (var p in Plan.Props)
+        {
+            StreetProps.Build(At(details, p.Base), p);
+            Solids.AddRange(StreetProps.Solids(p));
+        }
+        foreach (var s in Plan.Signs)
+        {
+            StreetProps.Sign(At(details, s.Base), s);
+            Solids.Add(StreetProps.SignSolid(s));
+        }
+        BoundaryWalls(props);
+        return (props, details);
+    }
+
+    private void BuildLandmarks()
+    {
+        foreach (var site in Plan.Landmarks)
+        {
+            Landmarks.Add(new LandmarkPiece(site, World.Landmarks.Build(site), site.Kind == LandmarkKind.WindTurbine ? World.Landmarks.TurbineRotor() : null));
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, site.Heading);
+            foreach (var (c, size) in World.Landmarks.Solids(site.Kind))
+                Solids.Add(new SolidBox(site.Base + Vector3.Transform(c, q), size, site.Heading));
+        }
     }
 
     private void BoundaryWalls(MeshBuilder[,] b)

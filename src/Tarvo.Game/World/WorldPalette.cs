@@ -26,6 +26,24 @@ public static class WorldPalette
     public static readonly Color RampStripe = Color.FromHex("#3A3A40");
     public static readonly Color Wall = Color.FromHex("#8D8577");
     public static readonly Color Sky = Color.FromHex("#A9CBE8");
+    public static readonly Color[] Awnings = [Color.FromHex("#C0392B"), Color.FromHex("#2E7D5B"), Color.FromHex("#D4A017"), Color.FromHex("#3B6EA8")];
+    public static readonly Color Paving = Color.FromHex("#B8B2A6");
+    public static readonly Color Dirt = Color.FromHex("#A8845C");
+    public static readonly Color Metal = Color.FromHex("#6E737A");
+    public static readonly Color DarkMetal = Color.FromHex("#3A3D42");
+    public static readonly Color SignGreen = Color.FromHex("#1F6B45");
+    public static readonly Color SignBlue = Color.FromHex("#1F4E8C");
+    public static readonly Color SignBrown = Color.FromHex("#7A4A26");
+    public static readonly Color Amber = Color.FromHex("#F2B705");
+    public static readonly Color KerbRed = Color.FromHex("#C8352B");
+    public static readonly Color White = Color.FromHex("#F4F4F0");
+    public static readonly Color Black = Color.FromHex("#1C1C1E");
+    public static readonly Color Tyre = Color.FromHex("#222326");
+    public static readonly Color Lamp = Color.FromHex("#FFF1B8");
+    public static readonly Color LightGreen = Color.FromHex("#3CCB5A");
+    public static readonly Color ConeOrange = Color.FromHex("#F06A1D");
+    public static readonly Color Wood = Color.FromHex("#8A6140");
+    public static readonly Color Stone = Color.FromHex("#CDBB9C");
 
     public static Color Mix(Color a, Color b, float t)
     {

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Net;
@@ -21,7 +24,13 @@ public sealed class Engine
     public const int MaxPhysicsStepsPerFrame = 50;
 
     [ThreadStatic] private static Engine? current;
+    private static readonly AsyncLocal<Engine?> flowing = new();
+    private static Engine? onlyEngine;
+    private static int engineCount;
+
+    private readonly ConcurrentQueue<Action> posted = new();
     private double physicsBacklog;
+    private int loopThread;
 
     public Engine(EngineServices services)
     {
@@ -36,14 +45,58 @@ public sealed class Engine
         Timers = new TimerQueue(this);
         Routines = new RoutineRunner(this);
         Ui = new UiSystem(this);
+        if (Interlocked.Increment(ref engineCount) == 1) onlyEngine = this;
         MakeCurrent();
     }
 
-    /// <summary>The engine whose loop runs on this thread.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread");
-    public static Engine? CurrentOrNull => current;
+    /// <summary>
+    /// The engine of the calling code: the one of the loop that started this work (threads and
+    /// tasks carry it along from there), else the one last made current on this thread, else the only
+    /// engine of the process. Safe from any thread. The carried one comes first: a pooled thread may
+    /// still hold, as its own, an engine that an earlier piece of work ran on it.
+    /// </summary>
+    public static Engine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine runs on this thread");
+    public static Engine? CurrentOrNull => flowing.Value ?? current ?? (Volatile.Read(ref engineCount) == 1 ? onlyEngine : null);
 
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this engine the one of the calling thread: from now on it is the engine's loop thread.</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        if (flowing.Value != this) flowing.Value = this;
+        loopThread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>True on the thread that runs this engine's loop.</summary>
+    public bool OnLoopThread => Environment.CurrentManagedThreadId == loopThread;
+
+    /// <summary>In debug builds, fails when an engine call that must run on the loop's thread comes from another.</summary>
+    [Conditional("DEBUG")]
+    public void AssertLoopThread(string what)
+    {
+        if (!OnLoopThread) throw new InvalidOperationException($"{what} must run on the engine's loop thread");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the loop's thread and returns its result: at once when called
+    /// there, else at the start of the next frame while the caller waits (at most <paramref name="timeout"/>).
+    /// </summary>
+    public T RunOnLoop<T>(Func<T> work, TimeSpan? timeout = null)
+    {
+        if (OnLoopThread) return work();
+        T result = default!;
+        ExceptionDispatchInfo? error = null;
+        using var done = new ManualResetEventSlim();
+        posted.Enqueue(() =>
+        {
+            try { result = work(); }
+            catch (Exception ex) { error = ExceptionDispatchInfo.Capture(ex); }
+            finally { done.Set(); }
+        });
+        if (!done.Wait(timeout ?? TimeSpan.FromSeconds(10)))
+            throw new TimeoutException("The engine's loop did not take the call in time (is it running?)");
+        error?.Throw();
+        return result;
+    }
 
     public GameTime Time { get; } = new();
     public ObjectRegistry Objects { get; }
@@ -77,22 +130,27 @@ public sealed class Engine
     {
         MakeCurrent();
         Time.Advance(realDelta);
+        RunPosted();
 
         Scenes.ApplyPendingLoad();                  // 1
         Objects.RunFirstActivations();              // 2
         RunPhysics();                               // 3
         Input.Sample();                             // 4
         Ui.HandleInput();                           //   the interface takes the pointer and keys (clicks, typing)
-        foreach (var b in Objects.Running())        // 5
-            if (b.IsAlive) Invoke(b, "OnFrame", b.CallFrame);
+        RunHook(Hook.Frame);                        // 5
         Timers.RunDue();                            // 6
         Routines.ResumeDue();
-        foreach (var b in Objects.Running())        // 7
-            if (b.IsAlive) Invoke(b, "AfterFrame", b.CallAfterFrame);
+        RunHook(Hook.AfterFrame);                   // 7
         Renderer?.Draw(this);                       // 8
         Routines.ResumeEndOfFrame();                // 9
         Renderer?.Present(this);
         Objects.RunEndOfFrameDestroys();            // 10
+        Objects.CompactAtEndOfFrame();
+    }
+
+    private void RunPosted()
+    {
+        while (posted.TryDequeue(out var work)) work();
     }
 
     private void RunPhysics()
@@ -103,8 +161,7 @@ public sealed class Engine
         {
             physicsBacklog -= PhysicsStep;
             if (++steps > MaxPhysicsStepsPerFrame) { physicsBacklog = 0; break; }
-            foreach (var b in Objects.Running())
-                if (b.IsAlive) Invoke(b, "OnPhysicsStep", b.CallPhysicsStep);
+            RunHook(Hook.PhysicsStep);
             if (Physics is { } world)
             {
                 try { world.Step(PhysicsStep); }
@@ -113,15 +170,49 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Called by the physics world inside its step, once placements are written back and before
+    /// trigger reports: the after-physics-step hooks, each through the error guard.
+    /// </summary>
+    public void RunAfterPhysicsStep() => RunHook(Hook.AfterPhysicsStep);
+
+    private void RunHook(Hook hook)
+    {
+        foreach (var b in Objects.Running())
+            if (b.IsAlive) CallHook(b, hook);
+    }
+
+    /// <summary>Calls one hook; an error ends that call alone and is logged.</summary>
+    internal void CallHook(Behaviour b, Hook hook, TriggerZone? zone = null)
+    {
+        try { b.Call(hook, zone); }
+        catch (Exception ex) { LogFailure(b, HookName(hook), ex); }
+    }
+
+    private static string HookName(Hook hook) => hook switch
+    {
+        Hook.Load => "OnLoad",
+        Hook.FirstActive => "OnFirstActive",
+        Hook.Frame => "OnFrame",
+        Hook.AfterFrame => "AfterFrame",
+        Hook.PhysicsStep => "OnPhysicsStep",
+        Hook.AfterPhysicsStep => "AfterPhysicsStep",
+        Hook.TriggerStay => "OnTriggerStay",
+        Hook.TriggerExit => "OnTriggerExit",
+        _ => "OnDestroyed",
+    };
+
     /// <summary>Calls one hook, handler or timer operation; an error ends that call alone and is logged.</summary>
     public void Invoke(Behaviour owner, string what, Action call)
     {
         try { call(); }
-        catch (Exception ex)
-        {
-            var where = owner.IsAttached ? owner.GameObject.Name : "?";
-            Log.Error($"{owner.GetType().Name}.{what} on '{where}' failed", ex);
-        }
+        catch (Exception ex) { LogFailure(owner, what, ex); }
+    }
+
+    private void LogFailure(Behaviour owner, string what, Exception ex)
+    {
+        var where = owner.IsAttached ? owner.GameObject.Name : "?";
+        Log.Error($"{owner.GetType().Name}.{what} on '{where}' failed", ex);
     }
 
     /// <summary>Runs a click or value handler with the same error rule as hooks.</summary>
@@ -132,19 +223,21 @@ public sealed class Engine
     }
 
     /// <summary>Called by the physics world once per step for each body inside a tagged zone.</summary>
-    public void ReportTriggerStay(GameObject body, TriggerZone zone) => ReportTrigger(body, zone, stay: true);
+    public void ReportTriggerStay(GameObject body, TriggerZone zone) => ReportTrigger(body, zone, Hook.TriggerStay);
 
     /// <summary>Called by the physics world when a body leaves a zone.</summary>
-    public void ReportTriggerExit(GameObject body, TriggerZone zone) => ReportTrigger(body, zone, stay: false);
+    public void ReportTriggerExit(GameObject body, TriggerZone zone) => ReportTrigger(body, zone, Hook.TriggerExit);
 
-    private void ReportTrigger(GameObject body, TriggerZone zone, bool stay)
+    private void ReportTrigger(GameObject body, TriggerZone zone, Hook hook)
     {
         if (!body.IsAlive || !zone.IsAlive) return;
-        foreach (var b in body.Behaviours.ToArray())
+        var attached = body.Behaviours;
+        var count = attached.Count; // behaviours attached by a report wait for the next one
+        for (var i = 0; i < count && i < attached.Count; i++)
         {
+            var b = attached[i];
             if (!b.IsAlive || !b.FirstActivated || !b.Enabled || !b.GameObject.ActiveInHierarchy) continue;
-            if (stay) Invoke(b, "OnTriggerStay", () => b.CallTriggerStay(zone));
-            else Invoke(b, "OnTriggerExit", () => b.CallTriggerExit(zone));
+            CallHook(b, hook, zone);
         }
     }
 }

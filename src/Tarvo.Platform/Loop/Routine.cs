@@ -36,7 +36,12 @@ public sealed class Routine : IWait
             var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
-            catch { Finish(); throw; }
+            catch
+            {
+                stack.Pop(); // the failed enumerator is done; the ones around it get disposed
+                try { Finish(); } catch { /* the step's own error is the one reported */ }
+                throw;
+            }
             if (!more)
             {
                 stack.Pop();
@@ -66,10 +71,18 @@ public sealed class Routine : IWait
 
     private void Wait(WaitKind kind) => Waiting = kind;
 
+    /// <summary>Ends the routine: marks it done and disposes its enumerators innermost first, so their <c>finally</c> blocks run.</summary>
     internal void Finish()
     {
         IsDone = true;
         Waiting = WaitKind.None;
-        stack.Clear();
+        ResumeWhen = null;
+        List<Exception>? errors = null;
+        while (stack.Count > 0)
+        {
+            try { (stack.Pop() as IDisposable)?.Dispose(); }
+            catch (Exception ex) { (errors ??= []).Add(ex); }
+        }
+        if (errors != null) throw new AggregateException("A routine's clean-up failed", errors);
     }
 }

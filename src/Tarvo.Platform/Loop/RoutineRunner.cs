@@ -3,11 +3,17 @@ using Tarvo.Platform.Scenes;
 
 namespace Tarvo.Platform.Loop;
 
-/// <summary>Starts routines and resumes them when their wait is over.</summary>
+/// <summary>
+/// Starts routines and resumes them when their wait is over. A routine whose object is destroyed
+/// ends (its <c>finally</c> blocks run) at the next pass; a routine waiting on another one goes on
+/// in the same pass in which that one ends.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly Engine engine;
     private readonly List<Routine> running = [];
+    private readonly List<Routine> pass = [];
+    private bool endedInPass;
 
     internal RoutineRunner(Engine engine) => this.engine = engine;
 
@@ -15,18 +21,20 @@ public sealed class RoutineRunner
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
+        engine.AssertLoopThread("Starting a routine");
         var routine = new Routine(owner, body);
         running.Add(routine);
         Step(routine);
         return routine;
     }
 
-    /// <summary>Frame step 6: routines waiting for a frame, seconds or a finished request.</summary>
+    /// <summary>Frame step 6: routines waiting for a frame, seconds, a finished request or another routine.</summary>
     internal void ResumeDue()
     {
         var now = engine.Time.Now;
         var frame = engine.Time.FrameCount;
-        foreach (var r in Snapshot())
+        TakePass();
+        foreach (var r in pass)
         {
             var due = r.Waiting switch
             {
@@ -37,25 +45,55 @@ public sealed class RoutineRunner
             };
             if (due) Step(r);
         }
+        // Routines that waited on one that ended in this pass go on now, and so on down a chain.
+        while (endedInPass)
+        {
+            TakePass();
+            foreach (var r in pass)
+                if (r.Waiting == Routine.WaitKind.Condition && r.ResumeWhen!.IsDone) Step(r);
+        }
+        pass.Clear();
     }
 
     /// <summary>Frame step 9: routines waiting for the end of the frame.</summary>
     internal void ResumeEndOfFrame()
     {
-        foreach (var r in Snapshot())
+        TakePass();
+        foreach (var r in pass)
             if (r.Waiting == Routine.WaitKind.EndOfFrame) Step(r);
+        pass.Clear();
     }
 
-    private Routine[] Snapshot()
+    /// <summary>Ends the routines of destroyed objects, drops finished ones and copies the rest into <see cref="pass"/>.</summary>
+    private void TakePass()
     {
-        running.RemoveAll(r => r.IsDone || !r.Owner.IsAlive);
-        return running.ToArray();
+        endedInPass = false;
+        pass.Clear();
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.IsDone && !r.Owner.IsAlive) End(r);
+            if (r.IsDone) continue;
+            running[kept++] = r;
+            pass.Add(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private void End(Routine r)
+    {
+        try { r.Finish(); }
+        catch (Exception ex) { engine.Log.Error($"Routine of {r.Owner.GetType().Name} failed while ending", ex); }
+        endedInPass = true;
     }
 
     private void Step(Routine r)
     {
-        if (!r.Owner.IsAlive) { r.Finish(); return; }
+        if (r.IsDone) return;
+        if (!r.Owner.IsAlive) { End(r); return; }
         try { r.Advance(engine); }
         catch (Exception ex) { engine.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' ended by an error", ex); }
+        if (r.IsDone) endedInPass = true;
     }
 }

@@ -6,12 +6,12 @@ namespace Tarvo.Platform.Loop;
 /// <summary>
 /// Timers that call a behaviour's operation by name in game time. A repeating timer keeps its
 /// grid (first delay, then every period) however long or uneven the frames are; a long frame
-/// runs every due call.
+/// runs every due call. Calls due at the same time run in the order the timers were made.
 /// </summary>
 public sealed class TimerQueue
 {
     private readonly Engine engine;
-    private readonly List<Entry> entries = [];
+    private readonly PriorityQueue<Entry, (double Due, long Sequence)> queue = new();
     private long sequence;
 
     private sealed class Entry
@@ -26,14 +26,16 @@ public sealed class TimerQueue
 
     internal TimerQueue(Engine engine) => this.engine = engine;
 
-    public int Count => entries.Count;
+    /// <summary>Timers whose object is still alive.</summary>
+    public int Count => queue.UnorderedItems.Count(e => e.Element.Owner.IsAlive);
 
     internal void Schedule(Behaviour owner, string operation, float delay, float? period)
     {
+        engine.AssertLoopThread("Scheduling a timer");
         var method = owner.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new MissingMethodException(owner.GetType().Name, operation);
         if (period is <= 0) throw new ArgumentOutOfRangeException(nameof(period), "A repeating timer needs a positive period");
-        entries.Add(new Entry
+        var entry = new Entry
         {
             Owner = owner,
             Operation = operation,
@@ -41,24 +43,24 @@ public sealed class TimerQueue
             Due = engine.Time.Now + Math.Max(0, delay),
             Period = period,
             Sequence = ++sequence,
-        });
+        };
+        queue.Enqueue(entry, (entry.Due, entry.Sequence));
     }
 
-    /// <summary>Frame step 6: every call due by now, in order of due time.</summary>
+    /// <summary>Frame step 6: every call due by now, in order of due time. Timers of destroyed objects drop out.</summary>
     internal void RunDue()
     {
         const double epsilon = 1e-9;
         var now = engine.Time.Now;
-        while (true)
+        while (queue.TryPeek(out var next, out var when) && when.Due <= now + epsilon)
         {
-            entries.RemoveAll(e => !e.Owner.IsAlive);
-            Entry? next = null;
-            foreach (var e in entries)
-                if (e.Due <= now + epsilon && (next == null || e.Due < next.Due || (e.Due == next.Due && e.Sequence < next.Sequence)))
-                    next = e;
-            if (next == null) return;
-            if (next.Period is { } p) next.Due += p;
-            else entries.Remove(next);
+            queue.Dequeue();
+            if (!next.Owner.IsAlive) continue;
+            if (next.Period is { } p)
+            {
+                next.Due += p;
+                queue.Enqueue(next, (next.Due, next.Sequence));
+            }
             engine.Invoke(next.Owner, next.Operation, next.Call);
         }
     }

@@ -26,7 +26,8 @@ internal sealed class PhysicsBody
         Body.Friction = owner.Friction;
         Body.Restitution = 0f;
         Body.Damping = (owner.LinearDamping, owner.AngularDamping);
-        Body.AffectedByGravity = owner.UseGravity;
+        Body.AffectedByGravity = owner.UseGravity && !owner.IsKinematic;
+        if (owner.IsKinematic) Body.MotionType = MotionType.Kinematic;
         Body.EnableCcd = true;
         PlaceFromObject();
         Body.AllowedMotion = JitterMath.AllowedMotion(owner.Locks);

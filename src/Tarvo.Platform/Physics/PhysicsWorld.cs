@@ -26,12 +26,14 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
     private readonly Dictionary<Behaviour, Jitter2.Dynamics.RigidBody> statics = [];
     private readonly HashSet<(RigidBody, TriggerZone)> inside = [];
     private readonly List<Behaviour> pendingStatics = [];
+    private readonly List<BallJoint> joints = [];
 
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
         world.Gravity = new JVector(0, -9.81f, 0);
         world.SubstepCount = 2;
+        world.BroadPhaseFilter = new CollisionGroups();
     }
 
     /// <summary>Creates the world, makes it the engine's, and ties its life to a scene object so it ends with the scene.</summary>
@@ -46,9 +48,6 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
     public static PhysicsWorld? Of(Engine engine) => engine.Physics as PhysicsWorld;
 
     public Vector3 Gravity => world.Gravity.ToV();
-
-    /// <summary>Raised after every step, once placements are written back and before trigger reports.</summary>
-    public event Action<float>? Stepped;
 
     /// <summary>While paused (the world is still being built) steps do nothing: bodies neither fall nor report.</summary>
     public bool Paused { get; set; }
@@ -84,6 +83,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
             if (!c.IsAlive) continue;
             if (c is BoxCollider box && box.GameObject.Get<RigidBody>() == null) BuildStatic(box);
             else if (c is MeshCollider mesh) BuildStatic(mesh);
+            else if (c is StaticBoxes boxes) BuildStatic(boxes);
         }
         pendingStatics.Clear();
     }
@@ -107,6 +107,15 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         var body = NewStatic(c, c.Friction);
         var shapes = new List<RigidBodyShape>(c.Indices.Length / 3);
         for (var i = 0; i < c.Indices.Length / 3; i++) shapes.Add(new TriangleShape(mesh, i));
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        statics[c] = body;
+    }
+
+    private void BuildStatic(StaticBoxes c)
+    {
+        if (c.Boxes.Count == 0) return;
+        var body = NewStatic(c, c.Friction);
+        var shapes = c.Boxes.Select(b => (RigidBodyShape)new TransformedShape(new BoxShape(b.Size.ToJ()), b.Center.ToJ(), JMatrix.CreateFromQuaternion(b.Rotation.ToJ())));
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         statics[c] = body;
     }
@@ -139,10 +148,11 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
             b.Simulated?.SyncFromObject();
         }
 
+        ConnectJoints();
         world.Step(dt, false);
 
         foreach (var b in bodies) b.Simulated?.SyncToObject();
-        Stepped?.Invoke(dt);
+        engine.RunAfterPhysicsStep(); // each behaviour's hook inside the engine's error guard
         ReportTriggers();
     }
 
@@ -194,8 +204,38 @@ public sealed class PhysicsWorld : IPhysicsWorld, IDisposable
         return true;
     }
 
+    internal void AddJoint(BallJoint joint) { if (!joints.Contains(joint)) joints.Add(joint); }
+
+    internal void RemoveJoint(BallJoint joint)
+    {
+        joints.Remove(joint);
+        joint.Disconnect(world);
+    }
+
+    private void ConnectJoints()
+    {
+        foreach (var j in joints) j.Connect(world);
+    }
+
+    /// <summary>
+    /// Skips pairs that need no contact: scenery against scenery (roads lie on the ground), a
+    /// kinematic body (a car on its lane) against scenery, and bodies of one collision group.
+    /// </summary>
+    private sealed class CollisionGroups : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            var (ma, mb) = (sa.RigidBody.MotionType, sb.RigidBody.MotionType);
+            if (ma != MotionType.Dynamic && mb != MotionType.Dynamic) return false;
+            return sa.RigidBody.Tag is not RigidBody ra || sb.RigidBody.Tag is not RigidBody rb ||
+                ra.CollisionGroup == 0 || ra.CollisionGroup != rb.CollisionGroup;
+        }
+    }
+
     public void Dispose()
     {
+        joints.Clear();
         bodies.Clear(); zones.Clear(); statics.Clear(); inside.Clear(); pendingStatics.Clear();
         world.Dispose();
     }

@@ -17,6 +17,15 @@ public sealed class RigidBody : Behaviour
     public float LinearDamping = 0.0005f;
     public float AngularDamping = 0.01f;
 
+    /// <summary>
+    /// Moved by the game through its velocity alone (a car on its lane): gravity and collisions
+    /// do not push it, but it pushes what it meets. Read when the body starts.
+    /// </summary>
+    public bool IsKinematic;
+
+    /// <summary>Bodies sharing a group other than 0 pass through each other (the parts of one rider).</summary>
+    public int CollisionGroup;
+
     private Vector3 velocity, angularVelocity;
     private BodyLocks locks;
 

@@ -10,6 +10,6 @@ public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 World, Color Tint, b
     {
         var world = r.GameObject.Transform.WorldMatrix;
         var bounds = mesh.LocalSphere.Transformed(world);
-        return new(mesh, world, r.Tint, r.CastShadows, bounds, bounds.Radius);
+        return new(mesh, world, r.Tint, r.CastShadows, bounds, r.DetailSize > 0 ? r.DetailSize : bounds.Radius);
     }
 }

@@ -15,4 +15,11 @@ public sealed class MeshRenderer : Behaviour
     /// large batches and rebuilds a batch only when one of its members changes.
     /// </summary>
     public bool Static;
+
+    /// <summary>
+    /// For a mesh that merges many small things (the street furniture of a square of the world):
+    /// the size of one of them, which the quality level's detail threshold judges it by instead of
+    /// the whole mesh's bounds, so it is left out once its things are too small to see. 0: the bounds.
+    /// </summary>
+    public float DetailSize;
 }

@@ -18,14 +18,15 @@ public abstract class Behaviour
     public bool IsAttached => gameObject != null;
 
     /// <summary>False once the behaviour or its object was destroyed.</summary>
-    public bool IsAlive => gameObject is { IsAlive: true } && !removed;
+    public bool IsAlive => gameObject is { IsAlive: true };
 
     /// <summary>Disabled behaviours get no frame, after-frame or physics-step hooks.</summary>
     public bool Enabled { get; set; } = true;
 
     internal bool Loaded { get; set; }
     internal bool FirstActivated { get; set; }
-    internal bool removed;
+    internal bool QueuedForFirstActive { get; set; }
+    internal bool QueuedForLoad { get; set; }
     internal long Order { get; set; }
 
     internal void Attach(GameObject owner)
@@ -42,20 +43,34 @@ public abstract class Behaviour
 
     protected virtual void OnFrame() { }
     protected virtual void AfterFrame() { }
+
+    /// <summary>Before each physics step of the world.</summary>
     protected virtual void OnPhysicsStep() { }
+
+    /// <summary>After each physics step, once the world has written placements back and before trigger reports.</summary>
+    protected virtual void AfterPhysicsStep() { }
+
     protected virtual void OnTriggerStay(TriggerZone zone) { }
     protected virtual void OnTriggerExit(TriggerZone zone) { }
     protected virtual void OnDestroyed() { }
 
-    // The engine calls the hooks through these, so subclasses override them as plain protected members.
-    internal void CallLoad() => OnLoad();
-    internal void CallFirstActive() => OnFirstActive();
-    internal void CallFrame() => OnFrame();
-    internal void CallAfterFrame() => AfterFrame();
-    internal void CallPhysicsStep() => OnPhysicsStep();
-    internal void CallTriggerStay(TriggerZone zone) => OnTriggerStay(zone);
-    internal void CallTriggerExit(TriggerZone zone) => OnTriggerExit(zone);
-    internal void CallDestroyed() => OnDestroyed();
+    // The engine calls the hooks through this switch (no delegate per call), so subclasses override
+    // them as plain protected members.
+    internal void Call(Hook hook, TriggerZone? zone = null)
+    {
+        switch (hook)
+        {
+            case Hook.Load: OnLoad(); break;
+            case Hook.FirstActive: OnFirstActive(); break;
+            case Hook.Frame: OnFrame(); break;
+            case Hook.AfterFrame: AfterFrame(); break;
+            case Hook.PhysicsStep: OnPhysicsStep(); break;
+            case Hook.AfterPhysicsStep: AfterPhysicsStep(); break;
+            case Hook.TriggerStay: OnTriggerStay(zone!); break;
+            case Hook.TriggerExit: OnTriggerExit(zone!); break;
+            case Hook.Destroyed: OnDestroyed(); break;
+        }
+    }
 
     // Services the game reaches through its behaviours.
     public GameTime Time => Engine.Time;
@@ -71,3 +86,6 @@ public abstract class Behaviour
 
     public T? FindBehaviour<T>() where T : class => Engine.Objects.FindBehaviour<T>();
 }
+
+/// <summary>The hooks the engine calls on a behaviour.</summary>
+internal enum Hook { Load, FirstActive, Frame, AfterFrame, PhysicsStep, AfterPhysicsStep, TriggerStay, TriggerExit, Destroyed }

@@ -8,6 +8,7 @@ public sealed class GameObject
     private readonly List<GameObject> children = [];
     private readonly List<Behaviour> behaviours = [];
     private bool activeSelf = true;
+    private bool childrenToPrune;
 
     /// <summary>Creates an object in the current engine's scene, under <paramref name="parent"/> if given.</summary>
     public GameObject(string name, GameObject? parent = null) : this(Engine.Current, name, parent) { }
@@ -32,6 +33,11 @@ public sealed class GameObject
 
     /// <summary>False once the object has been destroyed; a destroyed object is never found or returned.</summary>
     public bool IsAlive { get; private set; } = true;
+
+    /// <summary>Set while its destroy hooks run: destroying it again does nothing.</summary>
+    internal bool Destroying { get; set; }
+
+    internal bool QueuedForDestroy { get; set; }
 
     /// <summary>Kept across scene loads (only meaningful for root objects).</summary>
     public bool KeptAcrossLoads { get; internal set; }
@@ -114,10 +120,28 @@ public sealed class GameObject
                 yield return d;
     }
 
-    internal void MarkDestroyed()
+    /// <summary>Dead from now on; the registry takes it out of its parent's children.</summary>
+    internal void MarkDestroyed() => IsAlive = false;
+
+    /// <summary>Removes a destroyed child; cheap when children go last first.</summary>
+    internal void RemoveChild(GameObject child)
     {
-        IsAlive = false;
-        Parent?.children.Remove(this);
+        var i = children.LastIndexOf(child);
+        if (i >= 0) children.RemoveAt(i);
+    }
+
+    /// <summary>Notes that destroyed children are to be taken out in one go; true the first time.</summary>
+    internal bool MarkChildrenToPrune()
+    {
+        if (childrenToPrune) return false;
+        childrenToPrune = true;
+        return true;
+    }
+
+    internal void PruneChildren()
+    {
+        childrenToPrune = false;
+        children.RemoveAll(static c => !c.IsAlive);
     }
 
     public override string ToString() => Name;

@@ -23,6 +23,7 @@ public sealed class SceneManager
     /// <summary>Asks for <paramref name="name"/> to replace the current scene at the start of the next frame.</summary>
     public void Load(string name)
     {
+        engine.AssertLoopThread("Loading a scene");
         if (!definitions.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}'", nameof(name));
         pending = name;
     }
@@ -47,11 +48,18 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         if (!definitions.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named '{name}'", nameof(name));
-        foreach (var root in engine.Objects.Roots.Where(r => !r.KeptAcrossLoads).ToList())
-            engine.Objects.Destroy(root);
+        engine.AssertLoopThread("Loading a scene");
+        engine.Objects.Unload();
         Current = name;
         using (engine.Objects.DeferLoadHooks())
-            build(engine);
+        {
+            // A scene that fails half-way keeps what it built; the error ends the build alone.
+            try { build(engine); }
+            catch (Exception ex)
+            {
+                engine.Log.Error($"Scene '{name}' failed to build", ex);
+            }
+        }
         engine.Log.Info($"Scene '{name}' loaded");
         Loaded?.Invoke(name);
     }

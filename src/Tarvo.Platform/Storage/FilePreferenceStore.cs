@@ -7,12 +7,13 @@ namespace Tarvo.Platform.Storage;
 /// Preferences kept in one JSON object file: text entries as strings, float entries as numbers.
 /// Saving writes a temporary file, flushes it and renames it over the old one, so a crash mid-save
 /// leaves either the previous or the new file. A file that cannot be read is set aside, never overwritten.
+/// A number outside the float range is a bad entry: it is dropped on reading, so the read gives the default.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceEntries
 {
     private readonly Log log;
 
-    public FilePreferenceStore(string path, Log log)
+    public FilePreferenceStore(string path, Log log) : base(log)
     {
         Path = path;
         this.log = log;
@@ -33,7 +34,8 @@ public sealed class FilePreferenceStore : PreferenceEntries
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.String: Entries[p.Name] = p.Value.GetString()!; break;
-                    case JsonValueKind.Number: Entries[p.Name] = p.Value.GetSingle(); break;
+                    case JsonValueKind.Number when p.Value.TryGetSingle(out var f) && float.IsFinite(f): Entries[p.Name] = f; break;
+                    case JsonValueKind.Number: log.Warning($"Preference '{p.Name}' holds {p.Value.GetRawText()}, outside the float range; skipped"); break;
                     default: log.Warning($"Preference '{p.Name}' has an unexpected {p.Value.ValueKind} value; skipped"); break;
                 }
             }
@@ -62,7 +64,8 @@ public sealed class FilePreferenceStore : PreferenceEntries
                 foreach (var (k, v) in Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
                 {
                     if (v is string s) w.WriteString(k, s);
-                    else w.WriteNumber(k, (float)v);
+                    else if (v is float f && float.IsFinite(f)) w.WriteNumber(k, f);
+                    else log.Warning($"Preference '{k}' not saved: {v} is not a finite number");
                 }
                 w.WriteEndObject();
             }

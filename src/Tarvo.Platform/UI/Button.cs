@@ -18,7 +18,12 @@ public class Button : Selectable
     /// <summary>Fires the click as a pointer release or the Enter key would.</summary>
     public void Click()
     {
-        if (!Interactable || !IsAlive || !GameObject.ActiveInHierarchy) return;
+        if (GameObject.ActiveInHierarchy) Fire();
+    }
+
+    private void Fire()
+    {
+        if (!Interactable || !IsAlive) return;
         var handlers = Clicked;
         if (handlers == null) return;
         foreach (Action h in handlers.GetInvocationList())
@@ -33,6 +38,13 @@ public class Button : Selectable
     internal override void OnRelease(Vector2 position, bool inside)
     {
         if (inside) Click();
+    }
+
+    /// <summary>A shortcut clicks the button, also while it is hidden when it says so (<see cref="Selectable.ShortcutWhileHidden"/>).</summary>
+    internal override bool OnShortcutDown()
+    {
+        Fire();
+        return false;
     }
 
     internal override bool OnKeyPressed(Key key, KeyModifiers mods)

@@ -12,6 +12,9 @@ public sealed class Canvas : Behaviour
 {
     public Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>Canvases of this order or higher (toasts, loading screens) draw over the open panels.</summary>
+    public const int OverlayOrder = 100;
+
     /// <summary>Higher orders draw on top and get the pointer first; equal orders go by creation.</summary>
     public int SortOrder;
 

@@ -50,6 +50,19 @@ public class EventTrigger : Selectable
         if (IsHeld && key == heldBy) RaisePointerUp();
     }
 
+    /// <summary>A shortcut holds the trigger until its key comes up; one the pointer already holds is left alone.</summary>
+    internal override bool OnShortcutDown()
+    {
+        if (IsHeld) return false;
+        RaisePointerDown();
+        return true;
+    }
+
+    internal override void OnShortcutUp()
+    {
+        if (IsHeld) RaisePointerUp();
+    }
+
     /// <summary>Focus left or the widget went away while held by a key: let go, as a lifted finger would.</summary>
     internal void ReleaseKeyHold()
     {

@@ -1,4 +1,8 @@
+using System.Globalization;
+using Tarvo.Platform.Input;
 using Tarvo.Platform.UI.Drawing;
+using Tarvo.Platform.UI.Input;
+using Tarvo.Platform.UI.Text;
 
 namespace Tarvo.Platform.UI;
 
@@ -7,14 +11,33 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>
 /// A text label. Any script draws correctly: Persian is shaped and ordered by the text engine, with
 /// the paragraph direction taken from the first strong letter. Centred vertically in its rectangle.
+/// At most <see cref="TextBounds.MaxShownCharacters"/> characters are shown; <see cref="Text"/> keeps the whole text.
 /// </summary>
 public class Label : Widget
 {
     private string text = "";
-    public virtual string Text { get => text; set => text = value ?? ""; }
+    private string? shown;
+
+    public virtual string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? "";
+            shown = null;
+        }
+    }
     public float FontSize = 24;
     public TextAlign Align = TextAlign.Center;
     public bool Wrap = true;
+
+    /// <summary>Shows the first shortcut of this control after the text, as "(F2)": a hint that always matches the key.</summary>
+    public Selectable? HintFor;
+
+    /// <summary>Digits are drawn in the player's locale (off for identifiers that must read as they are).</summary>
+    public bool LocalDigits = true;
+
+    private (string Source, Key Hint, CultureInfo Culture, bool Local, string Shown)? lastShown;
 
     public Label()
     {
@@ -22,10 +45,26 @@ public class Label : Widget
         Color = Theme.Text;
     }
 
-    /// <summary>The text handed to the shaper (for a right-to-left label, the raw text).</summary>
-    internal virtual string SourceText => text;
+    /// <summary>The text handed to the shaper (for a right-to-left label, the raw text), cut to the shown length.</summary>
+    internal virtual string SourceText => shown ??= TextBounds.Shown(text);
     internal virtual bool RightToLeft => false;
 
+    /// <summary>What is drawn: the text, digits in the locale's form, and its shortcut hint.</summary>
+    public string ShownText
+    {
+        get
+        {
+            var source = SourceText;
+            var hint = HintFor?.Shortcut ?? Key.None;
+            var culture = CultureInfo.CurrentCulture;
+            if (lastShown is { } l && ReferenceEquals(l.Source, source) && l.Hint == hint && l.Culture == culture && l.Local == LocalDigits) return l.Shown;
+            var shown = LocalDigits ? Digits.Localize(source, culture) : source;
+            if (hint != Key.None) shown = shown.Length == 0 ? ShortcutNames.Hint(hint) : shown + " " + ShortcutNames.Hint(hint); // key names as on the keyboard
+            lastShown = (source, hint, culture, LocalDigits, shown);
+            return shown;
+        }
+    }
+
     internal override void Draw(UiDrawContext ctx, RectF rect) =>
-        ctx.Text(SourceText, rect, FontSize, Align, RightToLeft, Wrap, Color);
+        ctx.Text(ShownText, rect, FontSize, Align, RightToLeft, Wrap, Color);
 }

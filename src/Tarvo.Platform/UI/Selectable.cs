@@ -16,6 +16,29 @@ public abstract class Selectable : Widget
     /// <summary>Takes part in Tab and Shift+Tab focus moves.</summary>
     public bool Navigable = true;
 
+    /// <summary>
+    /// Keys that work this control while it is shown, as the pointer would: a click for a button, a
+    /// hold for a trigger. The interface gives a key to the topmost panel's control first; the first
+    /// key is the one a caption hints (<see cref="Label.HintFor"/>).
+    /// </summary>
+    public Key[] Shortcuts = [];
+
+    /// <summary>The shortcuts also work while a text field of the same panel has the keyboard (Enter to send, Escape to close).</summary>
+    public bool ShortcutWhileTyping;
+
+    /// <summary>
+    /// The shortcuts also work while the control's object is hidden (a ride control while the clean view
+    /// hides the controls). Such a key comes last, after every shown control, and never past a modal panel.
+    /// </summary>
+    public bool ShortcutWhileHidden;
+
+    /// <summary>The first shortcut, or <see cref="Key.None"/>; setting it replaces them all.</summary>
+    public Key Shortcut
+    {
+        get => Shortcuts.Length > 0 ? Shortcuts[0] : Key.None;
+        set => Shortcuts = value == Key.None ? [] : [value];
+    }
+
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     public bool IsFocused => IsAttached && Engine.Ui.Focused == this;
@@ -45,6 +68,10 @@ public abstract class Selectable : Widget
     /// <summary>A key while focused; true when the widget used it.</summary>
     internal virtual bool OnKeyPressed(Key key, KeyModifiers mods) => false;
     internal virtual void OnKeyReleased(Key key) { }
+
+    /// <summary>A shortcut key went down; true when the control took it (and wants its release).</summary>
+    internal virtual bool OnShortcutDown() => false;
+    internal virtual void OnShortcutUp() { }
 
     /// <summary>Whether a drag that starts here may turn into scrolling the list around it.</summary>
     internal virtual bool LetsScrollViewDrag => true;

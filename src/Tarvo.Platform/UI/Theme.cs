@@ -15,6 +15,9 @@ public static class Theme
     public static readonly Color FocusRing = Color.FromHex("#7CC4FF");
     public static readonly Color Shadow = Color.FromHex("#00000059");
 
+    /// <summary>Dims what lies under a modal panel.</summary>
+    public static readonly Color Backdrop = Color.FromHex("#0000008C");
+
     /// <summary>Lighter (amount &gt; 0) or darker (amount &lt; 0) by mixing with white or black.</summary>
     public static Color Shade(Color c, float amount)
     {

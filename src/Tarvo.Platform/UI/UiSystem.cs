@@ -10,9 +10,12 @@ namespace Tarvo.Platform.UI;
 
 /// <summary>
 /// The interface of one engine: every frame, right after input is sampled and before the frame hooks,
-/// it routes the pointer, the keyboard and the gamepad to the widgets of the active canvases (topmost canvas first),
-/// so click and value handlers run before the game's own frame hooks see the frame. The renderer calls
-/// <see cref="Draw"/> to draw the canvases in sort order.
+/// it routes the pointer, the keyboard and the gamepad to the widgets of its layers, topmost first, so
+/// click and value handlers run before the game's own frame hooks see the frame. The layers, bottom
+/// first: the active canvases below <see cref="Canvas.OverlayOrder"/> in sort order, the open panels
+/// in stack order, then the canvases at or above it (toasts, loading screens). A modal panel stops
+/// the pointer and the keys from reaching the layers beneath it. The renderer calls
+/// <see cref="Draw"/> to draw the layers bottom first.
 /// </summary>
 public sealed class UiSystem
 {
@@ -28,6 +31,9 @@ public sealed class UiSystem
     private readonly Engine engine;
     private readonly List<Canvas> registered = [];
     private readonly List<Canvas> canvases = [];
+    private readonly List<UiLayer> layers = [];
+    private readonly Dictionary<Key, Selectable> heldShortcuts = [];
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private readonly KeyRepeat repeat = new();
     private TextCache? text;
     private bool fontsChecked;
@@ -40,7 +46,14 @@ public sealed class UiSystem
     private Selectable? hovered;
     private bool southWasDown;
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        this.engine = engine;
+        Panels = new PanelStack(this);
+    }
+
+    /// <summary>The open panels, bottom first.</summary>
+    public PanelStack Panels { get; }
 
     /// <summary>The control that gets the keyboard, if any.</summary>
     public Selectable? Focused { get; private set; }
@@ -84,7 +97,7 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         RefreshCanvases();
-        if (canvases.Count == 0 && pressed == null && Focused == null)
+        if (layers.Count == 0 && pressed == null && Focused == null)
         {
             IsPointerOverWidget = false;
             return;
@@ -102,13 +115,23 @@ public sealed class UiSystem
         Layout();
         var ctx = new UiDrawContext(painter, Text) { Time = engine.Time.RealNow };
         var ring = FocusVisible && Focused is { IsUsable: true } f ? f : null;
-        foreach (var canvas in canvases)
+        foreach (var layer in layers)
         {
-            ctx.Scale = canvas.Scale;
+            ctx.Scale = layer.Canvas.Scale;
+            ctx.Alpha = 1;
+            if (layer.Modal) ctx.Box(layer.Canvas.Bounds, Theme.Backdrop, 0);
             var pass = new UiDrawPass(ctx, ring);
-            UiTree.Walk(canvas, ref pass);
+            UiTree.Walk(layer, ref pass);
         }
         text?.NextFrame();
+    }
+
+    /// <summary>The control a press at <paramref name="screen"/> (pixels) would work, as the pointer finds it now.</summary>
+    public Selectable? ControlAt(Vector2 screen)
+    {
+        RefreshCanvases();
+        Layout();
+        return PointerHit.Find(layers, screen)?.Handler is { IsUsable: true } h ? h : null;
     }
 
     /// <summary>Canvases sign up when loaded; destroyed ones drop out at the next frame.</summary>
@@ -121,14 +144,30 @@ public sealed class UiSystem
         foreach (var c in registered)
             if (c.Enabled && c.GameObject.ActiveInHierarchy) canvases.Add(c);
         canvases.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder));
+
+        Panels.Sync();
+        layers.Clear();
+        foreach (var c in canvases)
+            if (c.SortOrder < Canvas.OverlayOrder) layers.Add(new UiLayer(c, null));
+        for (var i = 0; i < Panels.Count; i++)
+            if (CanvasOf(Panels[i]) is { } c && canvases.Contains(c)) layers.Add(new UiLayer(c, Panels[i]));
+        foreach (var c in canvases)
+            if (c.SortOrder >= Canvas.OverlayOrder) layers.Add(new UiLayer(c, null));
+    }
+
+    private static Canvas? CanvasOf(Panel panel)
+    {
+        for (var o = panel.GameObject; o != null; o = o.Parent)
+            if (o.Get<Canvas>() is { } c) return c;
+        return null;
     }
 
     private void Layout()
     {
-        foreach (var canvas in canvases)
+        foreach (var layer in layers)
         {
             var pass = new UiLayoutPass();
-            UiTree.Walk(canvas, ref pass);
+            UiTree.Walk(layer, ref pass);
         }
     }
 
@@ -149,7 +188,7 @@ public sealed class UiSystem
     {
         var input = engine.Input;
         var screen = input.PointerPosition;
-        var hit = PointerHit.Find(canvases, screen);
+        var hit = PointerHit.Find(layers, screen);
         IsPointerOverWidget = hit != null;
         var handler = hit?.Handler is { IsUsable: true } h ? h : null;
 
@@ -226,9 +265,12 @@ public sealed class UiSystem
                    | (input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl) ? KeyModifiers.Control : 0);
 
         if (repeat.Fired(input, Key.Tab, now, repeats: true)) MoveFocus(mods.HasFlag(KeyModifiers.Shift) ? -1 : 1);
-        if (input.WasKeyPressed(Key.Escape) && Focused != null) Focus(null); // Escape still reaches the game too
+        var before = Focused;
+        HandleShortcuts(input, before);
+        if (input.WasKeyPressed(Key.Escape) && Focused != null && Focused == before) Focus(null);
 
-        if (Focused is not { } focused) return;
+        // a control that just got the keyboard from a shortcut (a panel opening) does not take that key too
+        if (Focused is not { } focused || focused != before) return;
         if (focused is InputField field && !mods.HasFlag(KeyModifiers.Control)) field.Type(input.TypedText);
         foreach (var key in EditKeys)
         {
@@ -240,9 +282,75 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Gives each key pressed this frame to the control that has it as a shortcut, from the topmost
+    /// layer down to the first modal panel. While a text field has the keyboard only the shortcuts of
+    /// its own layer that are meant for typing take keys; a focused control keeps Enter, Space, the
+    /// arrows and the paging keys.
+    /// An Escape nobody takes closes the topmost panel.
+    /// </summary>
+    private void HandleShortcuts(IInput input, Selectable? focused)
+    {
+        if (heldShortcuts.Count > 0)
+            foreach (var (key, held) in heldShortcuts.ToList())
+                if (!input.IsKeyDown(key) || input.WasKeyReleased(key))
+                {
+                    heldShortcuts.Remove(key);
+                    if (held.IsAlive) held.OnShortcutUp();
+                }
+
+        var typingIn = focused as InputField;
+        var typingLayer = -1;
+        List<Selectable>?[]? controls = null;
+        foreach (var key in AllKeys)
+        {
+            if (!input.WasKeyPressed(key) || heldShortcuts.ContainsKey(key)) continue;
+            if (typingIn != null && typingLayer < 0) typingLayer = layers.FindLastIndex(l => l.Holds(typingIn.GameObject));
+            if (focused != null && typingIn == null && IsNavigation(key)) continue; // the focused control works these itself
+            controls ??= new List<Selectable>?[layers.Count];
+            if (FindShortcut(key, typingIn != null, typingLayer, controls) is { } taker)
+            {
+                if (taker.OnShortcutDown()) heldShortcuts[key] = taker;
+            }
+            else if (key == Key.Escape && Panels.Top is { ClosesOnEscape: true } top
+                     && (typingIn == null || PanelStack.Contains(top, typingIn)))
+                top.Close();
+        }
+    }
+
+    private static bool IsNavigation(Key key) =>
+        key is Key.Enter or Key.Space or Key.Left or Key.Right or Key.Up or Key.Down or Key.Home or Key.End or Key.PageUp or Key.PageDown;
+
+    private Selectable? FindShortcut(Key key, bool typing, int typingLayer, List<Selectable>?[] controls)
+    {
+        for (var i = layers.Count - 1; i >= 0; i--)
+        {
+            if (typing && i != typingLayer) continue;
+            var found = controls[i] ??= FocusOrder.Controls(layers[i], navigableOnly: false);
+            for (var k = found.Count - 1; k >= 0; k--)
+                if (Array.IndexOf(found[k].Shortcuts, key) >= 0 && (!typing || found[k].ShortcutWhileTyping) && found[k].IsUsable)
+                    return found[k];
+            if (layers[i].Modal) return null;
+        }
+        return typing ? null : HiddenShortcut(key);
+    }
+
+    /// <summary>A control that keeps its key while hidden; looked for only when a key found no shown control.</summary>
+    private Selectable? HiddenShortcut(Key key)
+    {
+        foreach (var o in engine.Objects.All)
+        {
+            if (!o.IsAlive || o.ActiveInHierarchy) continue;
+            foreach (var b in o.Behaviours)
+                if (b is Selectable { ShortcutWhileHidden: true, Interactable: true, Enabled: true } s && s.IsAlive && Array.IndexOf(s.Shortcuts, key) >= 0)
+                    return s;
+        }
+        return null;
+    }
+
     private void MoveFocus(int direction)
     {
-        var next = FocusOrder.Step(FocusOrder.Of(canvases), Focused, direction);
+        var next = FocusOrder.Step(FocusOrder.Of(layers), Focused, direction);
         Focus(next, showRing: true);
         if (next != null && FindUp<ScrollView>(next) is { } list) list.Reveal(next.CanvasRect);
     }

@@ -5,6 +5,12 @@ using Tarvo.Server.Storage;
 
 namespace Tarvo.Server.Admin;
 
+/// <summary>What an operator sees at a glance.</summary>
+public sealed record Overview(long Online, long MessagesToday, string TimeZone);
+
+/// <summary>A player account as an operator sees it: its device, whether that is banned, its latest messages.</summary>
+public sealed record PlayerView(string Name, string? DeviceId, bool Banned, long TopMoney, IReadOnlyList<MessageRow> Messages);
+
 /// <summary>Refused operator input, with the reason to show.</summary>
 public sealed class AdminInputException(string message) : Exception(message);
 
@@ -20,6 +26,7 @@ public sealed class AdminService(ServerContext server)
     public const int MaxGiftCode = 64;
     public const int MaxGiftAmount = 1_000_000_000;
     public const string Everyone = "ALL";
+    public const int PlayerMessages = 20;
 
     private IGameStore Store => server.Store;
 
@@ -107,6 +114,27 @@ public sealed class AdminService(ServerContext server)
     {
         if (limit < 1 || limit > 10_000) throw new AdminInputException("limit must be from 1 to 10000");
         return Store.ListReportsAsync(limit, ct);
+    }
+
+    public async Task<Overview> OverviewAsync(CancellationToken ct)
+    {
+        var online = await Store.CountOnlineAsync(server.Now - (long)RecordEndpoints.OnlineWindow.TotalMilliseconds, ct);
+        var today = await Store.CountMessagesAsync(server.StartOfToday, ct);
+        return new Overview(online, today, server.TimeZone.Id);
+    }
+
+    /// <summary>
+    /// The account behind a name (as a report names it), with its device's latest messages; null
+    /// when no account holds the name. Only a bound account has a device, and every post comes from one.
+    /// </summary>
+    public async Task<PlayerView?> FindPlayerAsync(string name, CancellationToken ct)
+    {
+        if (name.Length < 1 || name.Length > FieldReader.MaxName * 4) throw new AdminInputException($"name must have 1 to {FieldReader.MaxName * 4} characters");
+        var user = await Store.GetUserAsync(name, ct);
+        if (user is null) return null;
+        if (user.DeviceId is not { } device) return new PlayerView(user.Name, null, false, user.TopMoney, []);
+        var messages = await Store.MessagesOfDeviceAsync(device, PlayerMessages, ct);
+        return new PlayerView(user.Name, device, await Store.IsBannedAsync(device, ct), user.TopMoney, messages);
     }
 
     /// <summary>Y/M/D, the way the game reads news dates: a valid day between the years 100 and 9999.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Tarvo.Server.Admin;
 using Tarvo.Server.Storage;
 
@@ -38,6 +37,8 @@ public static class ServerCommandLine
             }
             var options = OptionsFrom(parsed);
             if (parsed.Words.Count == 0) return await ServeAsync(options);
+            if (options.PostgresConnectionString is null && WritableFolder.Problem("--data-dir", options.DataDir) is { } folder)
+                return Refused(folder);
             return await OperatorCommand.RunAsync(parsed, options);
         }
         catch (UsageException e)
@@ -76,8 +77,28 @@ public static class ServerCommandLine
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
             "Tarvo", "Server");
 
+    /// <summary>The machine refused what an option asked for: one line, exit code 1.</summary>
+    private static int Refused(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        return 1;
+    }
+
+    /// <summary>Each address of --urls as the web server reads it, so a bad one is a usage error before anything starts.</summary>
+    private static void CheckUrls(string urls)
+    {
+        foreach (var url in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            try { Microsoft.AspNetCore.Http.BindingAddress.Parse(url); }
+            catch (FormatException) { throw new UsageException($"--urls: not a server address: {url}"); }
+        }
+    }
+
     private static async Task<int> ServeAsync(GameServerOptions options)
     {
+        CheckUrls(options.Urls);
+        if (options.PostgresConnectionString is null && WritableFolder.Problem("--data-dir", options.DataDir) is { } folder)
+            return Refused(folder);
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -90,7 +111,13 @@ public static class ServerCommandLine
                 context.Cancel = true;
                 stop.Cancel();
             });
-        await using var server = await GameServer.StartAsync(options, stop.Token);
+        GameServer server;
+        try { server = await GameServer.StartAsync(options, stop.Token); }
+        catch (IOException ex)
+        {
+            return Refused($"--urls: cannot listen on {options.Urls}: {ex.Message}"); // most often the port is taken
+        }
+        await using var _ = server;
         Console.WriteLine($"Tarvo server listening on {options.Urls} (first: {server.BaseAddress}); "
             + (options.PostgresConnectionString is null ? $"SQLite in {options.DataDir}" : "PostgreSQL")
             + (string.IsNullOrEmpty(options.AdminToken) ? "; admin API off" : "; admin API on"));
@@ -108,13 +135,12 @@ public static class ServerCommandLine
 /// <summary>One operator command, run straight against the database the server uses.</summary>
 internal static class OperatorCommand
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     public static async Task<int> RunAsync(ParsedArguments parsed, GameServerOptions options)
     {
         await using var store = GameStores.Open(options.DataDir, options.PostgresConnectionString);
         await store.MigrateAsync(CancellationToken.None);
-        var admin = new AdminService(new ServerContext(store, options));
+        var server = new ServerContext(store, options);
+        var admin = new AdminService(server);
         var ct = CancellationToken.None;
         var command = parsed.Word(0, "command");
         var sub = parsed.Words.Count > 1 ? parsed.Words[1] : "";
@@ -125,7 +151,7 @@ internal static class OperatorCommand
                 Console.WriteLine($"news {id} added");
                 break;
             case ("news", "list"):
-                Print(await admin.ListNewsAsync(ct));
+                Print(await admin.ListNewsAsync(ct), server);
                 break;
             case ("news", "remove"):
                 if (!long.TryParse(parsed.Word(2, "news id"), NumberStyles.None, CultureInfo.InvariantCulture, out var newsId))
@@ -143,14 +169,14 @@ internal static class OperatorCommand
                 Console.WriteLine("gift cleared");
                 break;
             case ("gift", "show"):
-                Print(await admin.GetGiftAsync(ct));
+                Print(await admin.GetGiftAsync(ct), server);
                 break;
             case ("texts", "set"):
                 await admin.SetTextsAsync(parsed.Words.Skip(2).ToList(), ct);
                 Console.WriteLine("texts set");
                 break;
             case ("texts", "show"):
-                Print(await admin.GetTextsAsync(ct));
+                Print(await admin.GetTextsAsync(ct), server);
                 break;
             case ("ban", _):
                 await admin.BanAsync(parsed.Word(1, "device id"), parsed.Get("--reason"), ct);
@@ -160,7 +186,7 @@ internal static class OperatorCommand
                 Console.WriteLine(await admin.UnbanAsync(parsed.Word(1, "device id"), ct) ? "unbanned" : "was not banned");
                 break;
             case ("bans", _):
-                Print(await admin.ListBansAsync(ct));
+                Print(await admin.ListBansAsync(ct), server);
                 break;
             case ("min-version", _):
                 if (parsed.Has("--clear")) await admin.SetMinVersionAsync(null, ct);
@@ -171,7 +197,7 @@ internal static class OperatorCommand
                 var limit = 100;
                 if (parsed.Get("--limit") is { } text && !int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out limit))
                     throw new UsageException("--limit must be a whole number");
-                Print(await admin.ListReportsAsync(limit, ct));
+                Print(await admin.ListReportsAsync(limit, ct), server);
                 break;
             default:
                 throw new UsageException($"unknown command: {string.Join(' ', parsed.Words)}");
@@ -179,5 +205,5 @@ internal static class OperatorCommand
         return 0;
     }
 
-    private static void Print<T>(T value) => Console.WriteLine(JsonSerializer.Serialize(value, Json));
+    private static void Print<T>(T value, ServerContext server) => Console.WriteLine(Listing.Format(value, server.TimeZone));
 }

@@ -1,16 +1,16 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Tarvo.Server.Admin;
+using Tarvo.Server.Admin.WebConsole;
 using Tarvo.Server.Http;
 
 namespace Tarvo.Server.Endpoints;
 
 /// <summary>
-/// The HTTP admin API under /admin, answering only requests with "Authorization: Bearer &lt;token&gt;".
+/// The HTTP admin API under /admin, answering only requests with "Authorization: Bearer &lt;token&gt;"
+/// or from a signed-in operator console (see <see cref="AdminAccess"/>), and the console itself.
 /// Without a configured token none of it exists.
 /// </summary>
 public static class AdminEndpoints
@@ -27,12 +27,25 @@ public static class AdminEndpoints
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
         if (string.IsNullOrEmpty(server.Options.AdminToken)) return;
-        var expected = SHA256.HashData(Encoding.UTF8.GetBytes(server.Options.AdminToken));
+        var access = new AdminAccess(server.Options.AdminToken, server.Clock);
         var admin = new AdminService(server);
+        ConsoleEndpoints.Map(app, access);
         var group = app.MapGroup("/admin").AddEndpointFilter(async (context, next) =>
-            IsAuthorised(context.HttpContext, expected)
-                ? await next(context)
-                : Replies.Refuse(StatusCodes.Status401Unauthorized, "admin token required"));
+        {
+            ConsoleEndpoints.NoStore(context.HttpContext.Response);
+            return access.Check(context.HttpContext) ?? await next(context);
+        });
+
+        group.MapGet("/overview", Replies.Handle(async c => Results.Json(await admin.OverviewAsync(c.RequestAborted))));
+        group.MapGet("/players", Replies.Handle(c => Guarded(async () =>
+        {
+            var (fields, refusal) = RequestReader.ReadQuery(c);
+            if (refusal is not null) return refusal;
+            if (!fields.TryGetValue("name", out var name)) return Replies.BadRequest("name is required");
+            return await admin.FindPlayerAsync(name, c.RequestAborted) is { } player
+                ? Results.Json(player)
+                : Replies.Refuse(StatusCodes.Status404NotFound, "no account has this name");
+        })));
 
         group.MapGet("/news", Replies.Handle(async c => Results.Json(await admin.ListNewsAsync(c.RequestAborted))));
         group.MapPost("/news", Replies.Handle(c => WithJson<NewsInput>(c, async input =>
@@ -91,16 +104,8 @@ public static class AdminEndpoints
         })));
     }
 
-    private static bool IsAuthorised(HttpContext context, byte[] expected)
-    {
-        var header = context.Request.Headers.Authorization.ToString();
-        const string prefix = "Bearer ";
-        if (!header.StartsWith(prefix, StringComparison.Ordinal)) return false;
-        var given = SHA256.HashData(Encoding.UTF8.GetBytes(header[prefix.Length..]));
-        return CryptographicOperations.FixedTimeEquals(given, expected);
-    }
-
-    private static async Task<IResult> WithJson<T>(HttpContext context, Func<T, Task<IResult>> handle) where T : class
+    /// <summary>Reads a small JSON body and hands it on; refuses a wrong type, size or syntax with the reason.</summary>
+    internal static async Task<IResult> WithJson<T>(HttpContext context, Func<T, Task<IResult>> handle) where T : class
     {
         if (context.Request.ContentLength > MaxJsonBytes) return Replies.Refuse(StatusCodes.Status413PayloadTooLarge, "body too large");
         if (context.Request.ContentType?.StartsWith("application/json", StringComparison.OrdinalIgnoreCase) != true)

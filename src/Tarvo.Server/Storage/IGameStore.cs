@@ -41,6 +41,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The latest messages since a time, oldest first.</summary>
     Task<IReadOnlyList<MessageRow>> LatestMessagesAsync(long since, int limit, CancellationToken ct);
     Task<long> CountMessagesAsync(long since, CancellationToken ct);
+    /// <summary>One device's latest messages of any day, newest first, whether the device is banned or not.</summary>
+    Task<IReadOnlyList<MessageRow>> MessagesOfDeviceAsync(string deviceId, int limit, CancellationToken ct);
 
     Task<IReadOnlyList<TopUserRow>> TopUsersAsync(int limit, CancellationToken ct);
 

@@ -112,6 +112,12 @@ public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
             SELECT COUNT(*) FROM messages WHERE created_at >= @since AND device_id NOT IN (SELECT device_id FROM bans)
             """, new { since }, ct);
 
+    public Task<IReadOnlyList<MessageRow>> MessagesOfDeviceAsync(string deviceId, int limit, CancellationToken ct) =>
+        QueryAsync<MessageRow>("""
+            SELECT id AS Id, name AS Name, device_id AS DeviceId, text AS Text, state AS State, logo AS Logo, created_at AS CreatedAt
+            FROM messages WHERE device_id = @deviceId ORDER BY created_at DESC, id DESC LIMIT @limit
+            """, new { deviceId, limit = (long)limit }, ct);
+
     public Task<IReadOnlyList<TopUserRow>> TopUsersAsync(int limit, CancellationToken ct) =>
         QueryAsync<TopUserRow>("""
             SELECT name AS Name, top_money AS TopMoney, logo AS Logo FROM users

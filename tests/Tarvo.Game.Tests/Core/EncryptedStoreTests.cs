@@ -79,6 +79,34 @@ public sealed class EncryptedStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(" ")]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\t")]
+    public void A_value_with_white_space_inside_its_base64_is_not_standard_base64_and_gives_the_default(string gap)
+    {
+        ENMS.SetInt("n", 1000);
+        var name = CRPT.Hash(StoreSettings.INT_SALT + "n");
+        var cipher = Device.GetString(name); // "tgsjkeeiYyEHv1/v+eX+sw=="
+        Device.SetString(name, cipher[..8] + gap + cipher[8..]);
+        Assert.Equal(-1, ENMS.GetInt("n", -1));
+        Assert.Throws<FormatException>(() => CRPT.Decrypt(cipher[..8] + gap + cipher[8..]));
+        Assert.Equal("1000", CRPT.Decrypt(cipher));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_real_number_is_refused_with_a_log_line_and_the_old_value_stays(float bad)
+    {
+        ENMS.SetFloat("f", 2.5f);
+        ENMS.SetFloat("f", bad);
+        Assert.Equal(2.5f, ENMS.GetFloat("f"));
+        Assert.Contains(host.Log.Tail(), e => e.Level == Tarvo.Platform.Device.LogLevel.Warning && e.Message.Contains("not a finite number"));
+    }
+
+    [Theory]
     [InlineData("", 3.14159274f, "3.141593", 3.141593f)]
     [InlineData("", 100000000f, "1E+08", 100000000f)]
     [InlineData("", 0.00001f, "1E-05", 0.00001f)]

@@ -8,6 +8,16 @@ public sealed class SingletonTests
 {
     public sealed class AlphaMGR : ITEMGR<AlphaMGR> { public string Config = ""; }
     public sealed class BetaMGR : ITEMGR<BetaMGR> { }
+    private sealed class AsksOnDestroy : Behaviour
+    {
+        protected override void OnDestroyed() => _ = AlphaMGR.Instance;
+    }
+
+    public sealed class GammaMGR : ITEMGR<GammaMGR>
+    {
+        public int LoadedOn;
+        protected override void OnLoad() => LoadedOn = Environment.CurrentManagedThreadId;
+    }
 
     [Fact]
     public void Instance_finds_the_active_manager_ignores_inactive_ones_and_creates_a_default_one_named_after_the_type()
@@ -50,5 +60,43 @@ public sealed class SingletonTests
         Assert.Equal("b", AlphaMGR.Instance.Config);
         a.Engine.MakeCurrent();
         Assert.Same(fromA, AlphaMGR.Instance);
+    }
+
+    [Fact]
+    public async Task Instance_is_reached_from_another_thread_and_made_on_the_loop_thread_when_missing()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("S", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "placed"));
+        host.Load("S");
+        var placed = AlphaMGR.Instance;
+        AlphaMGR? fromWorker = null;
+        var worker = new Thread(() => fromWorker = AlphaMGR.Instance);
+        worker.Start();
+        worker.Join();
+        Assert.Same(placed, fromWorker);
+
+        // None yet: the worker waits while the loop's next frame makes it, on the loop's thread.
+        var made = Task.Run(() => GammaMGR.Instance);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!made.IsCompleted && DateTime.UtcNow < deadline) host.Step();
+        Assert.True(made.IsCompletedSuccessfully);
+        var instance = await made; // done already: no wait, still on this thread
+        Assert.Same(instance, GammaMGR.Instance);
+        Assert.Equal(nameof(GammaMGR), instance.GameObject.Name);
+        Assert.Equal(Environment.CurrentManagedThreadId, instance.LoadedOn);
+        Assert.Single(host.Engine.Objects.FindAll<GammaMGR>());
+    }
+
+    [Fact]
+    public void A_default_manager_asked_for_while_a_scene_unloads_does_not_leak_into_the_next_one()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register("Old", _ => new GameObject("Row").Add<AsksOnDestroy>()); // no AlphaMGR here: one is made
+        host.Engine.Scenes.Register("New", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "placed"));
+        host.Load("Old");
+        host.Step();
+        host.Load("New");
+        Assert.Equal("placed", AlphaMGR.Instance.Config);
+        Assert.Single(host.Engine.Objects.FindAll<AlphaMGR>());
     }
 }

@@ -64,9 +64,6 @@ public sealed class CashTests : IDisposable
         cash.SOA(200);
         host.Step();
         Assert.Equal(1_234_100, ENMS.GetInt("CSHMX"));
-        cash.SOA(int.MaxValue); // wraps, no check
-        host.Step();
-        Assert.Equal(unchecked(1_234_100 + int.MaxValue), cash.CRNC.RNTM);
     }
 
     [Fact]
@@ -89,6 +86,71 @@ public sealed class CashTests : IDisposable
         // The new scene's account loaded the stored 1,008 (its default is not used) and keeps being paid.
         Assert.InRange(CSHMGR.Instance.CRNC.RNTM, 1010, 1014);
         Assert.Equal("Two", CSHMGR.Instance.GameObject.Engine.Scenes.Current);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, int.MinValue, int.MinValue)]
+    [InlineData(int.MinValue, int.MaxValue, -1)]
+    public void The_balance_stops_at_the_32_bit_limits_instead_of_wrapping(int start, int amount, int expected)
+    {
+        Register("S", start: start);
+        host.Load("S");
+        host.Step();
+        CSHMGR.Instance.SOA(amount);
+        host.Step();
+        Assert.Equal(expected, CSHMGR.Instance.CRNC.RNTM);
+        Assert.Equal(expected, ENMS.GetInt("CSH"));
+    }
+
+    [Fact]
+    public void Income_near_the_limit_holds_the_balance_and_the_top_balance_at_the_limit()
+    {
+        Register("S", income: true, start: 2_147_483_600);
+        host.Load("S");
+        host.StepSeconds(30, 0.1f);
+        Assert.Equal((int.MaxValue, int.MaxValue), (CSHMGR.Instance.CRNC.RNTM, CSHMGR.Instance.CRNC.MXR));
+        Assert.Equal((int.MaxValue, int.MaxValue), (ENMS.GetInt("CSH"), ENMS.GetInt("CSHMX")));
+    }
+
+    [Fact]
+    public void A_payment_in_the_frame_before_a_scene_change_reaches_the_next_scene()
+    {
+        Register("One", start: 1000);
+        Register("Two", start: 7);
+        host.Load("One");
+        host.Step();
+        CSHMGR.Instance.SOA(50); // after this frame's pass, as a routine or a click late in the frame pays
+        host.Engine.Scenes.Load("Two");
+        host.Step();
+        Assert.Equal(1050, CSHMGR.Instance.CRNC.RNTM);
+        Assert.Equal(1050, ENMS.GetInt("CSH"));
+    }
+
+    [Fact]
+    public void A_balance_changed_directly_is_stored_as_its_account_goes()
+    {
+        Register("One", start: 1000);
+        Register("Two", start: 7);
+        host.Load("One");
+        host.Step();
+        CSHMGR.Instance.CRNC.RNTM = 1234;
+        host.Load("Two");
+        Assert.Equal(1234, ENMS.GetInt("CSH"));
+    }
+
+    [Fact]
+    public void A_payment_before_the_account_first_runs_is_added_to_the_stored_balance()
+    {
+        ENMS.SetInt("CSH", 900);
+        Register("S", start: 7);
+        host.Load("S"); // loaded, not yet first active: the balance is not read yet
+        CSHMGR.Instance.SOA(50);
+        host.Step();
+        Assert.Equal(950, CSHMGR.Instance.CRNC.RNTM);
+        Assert.Equal("950", Shown);
     }
 
     [Fact]

@@ -87,6 +87,56 @@ public sealed class RoutineTests
         Assert.Single(host.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_waiting_on_a_started_one_goes_on_in_the_frame_that_one_ends(bool innerOnAnotherObject)
+    {
+        var (host, h) = Start();
+        using var _ = host;
+        var owner = innerOnAnotherObject ? new GameObject(host.Engine, "Other").Add<Host>() : h;
+        host.Step();
+        var marks = new List<(string, long)>();
+        IEnumerator Inner() { yield return null; yield return null; marks.Add(("inner ends", host.Engine.Time.FrameCount)); }
+        IEnumerator Outer()
+        {
+            yield return owner.StartRoutine(Inner());
+            marks.Add(("outer goes on", host.Engine.Time.FrameCount));
+        }
+        h.StartRoutine(Outer());
+        host.StepFrames(3);
+        Assert.Equal(2, marks.Count);
+        Assert.Equal(marks[0].Item2, marks[1].Item2);
+    }
+
+    [Fact]
+    public void A_routine_whose_object_is_destroyed_ends_with_its_clean_up_and_its_waiter_goes_on()
+    {
+        var (host, h) = Start();
+        using var _ = host;
+        var other = new GameObject(host.Engine, "Other").Add<Host>();
+        host.Step();
+        var marks = new List<string>();
+        IEnumerator Inner()
+        {
+            try { while (true) yield return new WaitSeconds(100); }
+            finally { marks.Add("inner cleaned up"); }
+        }
+        Routine? inner = null;
+        IEnumerator Outer()
+        {
+            inner = other.StartRoutine(Inner());
+            yield return inner;
+            marks.Add("outer goes on");
+        }
+        h.StartRoutine(Outer());
+        host.StepFrames(2);
+        host.Engine.Objects.Destroy(other.GameObject);
+        host.Step();
+        Assert.True(inner!.IsDone);
+        Assert.Equal(["inner cleaned up", "outer goes on"], marks);
+    }
+
     [Fact]
     public void End_of_frame_waits_resume_after_drawing_and_before_presenting()
     {
@@ -101,7 +151,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void A_routine_waits_for_an_http_request_without_holding_up_the_frames()
+    public async Task A_routine_waits_for_an_http_request_without_holding_up_the_frames()
     {
         using var server = new HttpListener();
         var port = FreePort();
@@ -132,7 +182,7 @@ public sealed class RoutineTests
         release.Set();
         Assert.True(host.RunUntil(() => text != null, maxFrames: 5000));
         Assert.Equal("1", text);
-        serving.Wait(TimeSpan.FromSeconds(5));
+        await serving.WaitAsync(TimeSpan.FromSeconds(5)); // the server side ends too
     }
 
     internal static int FreePort()

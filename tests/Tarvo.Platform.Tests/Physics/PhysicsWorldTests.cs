@@ -71,6 +71,34 @@ public class PhysicsWorldTests
         Assert.Equal(50, log.Stays.Count); // no stay once outside
     }
 
+    private sealed class FailingAfterStep : Behaviour
+    {
+        public int Calls;
+        protected override void AfterPhysicsStep()
+        {
+            Calls++;
+            throw new InvalidOperationException("listener broke");
+        }
+    }
+
+    [Fact]
+    public void A_failing_after_step_hook_is_logged_and_trigger_reports_go_on()
+    {
+        using var s = new PhysicsScene();
+        s.Zone("FuelStation", new Vector3(0, 1, 0), new Vector3(6, 4, 6));
+        var failing = new GameObject(s.Host.Engine, "Listener").Add<FailingAfterStep>();
+        var body = s.Box(new Vector3(0, 0.5f, 0));
+        var log = body.GameObject.Add<TriggerLog>();
+        s.Host.Step(1f / 60f);
+
+        log.Stays.Clear();
+        s.Host.StepSeconds(1, 0.02f);
+        Assert.Equal(50, log.Stays.Count);
+        Assert.Equal(50, failing.Calls);
+        Assert.Contains(s.Host.Errors, e => e.Message.Contains("FailingAfterStep.AfterPhysicsStep"));
+        Assert.DoesNotContain(s.Host.Errors, e => e.Message.Contains("Physics step failed"));
+    }
+
     [Fact]
     public void A_body_on_an_inactive_object_neither_falls_nor_collides()
     {

@@ -51,4 +51,27 @@ public sealed class TextCacheTests
         Assert.Equal(["اول"], evicted);
         Assert.Equal(1, cache.Count);
     }
+
+    [Fact]
+    public void A_huge_text_is_shown_cut_with_dots_while_the_label_keeps_it_whole()
+    {
+        var huge = string.Concat(Enumerable.Repeat("پیام بسیار بلند ", 65_536)); // about 1 MB
+        var latin = new string('a', TextBounds.MaxShownCharacters - 1) + "\U0001F600tail"; // the cut falls inside a surrogate pair
+        Label? plain = null, cut = null;
+        RtlLabel? rtl = null;
+        using var ui = new UiHarness(c =>
+        {
+            rtl = UiHarness.Label<RtlLabel>(c, "Wall", UiRect.At(1, 0, -10, 10, 600, 60), huge, 16);
+            plain = UiHarness.Label<Label>(c, "Plain", UiRect.At(0, 0, 10, 100, 600, 60), huge, 16);
+            cut = UiHarness.Label<Label>(c, "Emoji", UiRect.At(0, 0, 10, 200, 600, 60), latin, 16);
+        });
+        var drawn = ui.Painter.Calls.Where(c => c.Kind == "text").Select(c => c.Text!).ToList();
+        Assert.Equal(3, drawn.Count);
+        Assert.All(drawn, t => Assert.True(t.Length <= TextBounds.MaxShownCharacters + 3, $"{t.Length} characters drawn"));
+        Assert.All(drawn, t => Assert.EndsWith("...", t));
+        Assert.Equal(huge[..TextBounds.MaxShownCharacters] + "...", drawn[0]);
+        Assert.Equal((1002, new string('a', TextBounds.MaxShownCharacters - 1) + "..."), (drawn[2].Length, drawn[2]));
+        Assert.Equal((huge, huge, latin), (rtl!.RawText, plain!.Text, cut!.Text));
+        Assert.InRange(rtl.Text.Length, 1, TextBounds.MaxShownCharacters + 40); // the display form: the cut text plus line breaks
+    }
 }

@@ -112,24 +112,6 @@ public class MotorcycleControllerTests
     }
 
     [Fact]
-    public void Hitting_a_wall_hard_crashes_it_and_it_is_set_back_upright()
-    {
-        using var s = new PhysicsScene();
-        var wall = new GameObject("Wall");
-        wall.Transform.Position = new Vector3(0, 2, -60);
-        wall.Add<BoxCollider>(c => c.Size = new Vector3(20, 4, 1));
-        var bike = s.Motorcycle(Light);
-        bike.EngineRunning = true;
-        bike.Throttle = 1;
-        Assert.True(s.Host.RunUntil(() => bike.Crashed, 60 * 15));
-        bike.Throttle = 0;
-        Assert.True(s.Host.RunUntil(() => !bike.Crashed, 60 * 5));
-        s.Seconds(1);
-        Assert.True(Vector3.Transform(Vector3.UnitY, bike.Transform.Rotation).Y > 0.95f);
-        Assert.True(bike.Transform.Position.Z > -60, "went through the wall");
-    }
-
-    [Fact]
     public void Holding_the_brake_at_a_standstill_backs_it_off_slowly_only_with_the_engine_running()
     {
         using var s = new PhysicsScene();

@@ -40,9 +40,10 @@ public sealed class GFTMGR : Behaviour
         USD = ENMS.GetBool(K + answer.STNG);
     });
 
+    /// <summary>A code that pays nothing or takes cash away counts as no code on offer: the button does nothing.</summary>
     public void CK()
     {
-        if (RCVS is not { Length: >= 2 }) return;
+        if (RCVS is not { Length: >= 2 } || RCVI <= 0) return;
         if (IPGFT!.Text != RCVS)
         {
             Toasts.Show("کد هدیه وجود ندارد!", 3, 2, true);

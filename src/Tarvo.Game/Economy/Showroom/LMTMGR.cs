@@ -19,7 +19,7 @@ public sealed class LMTMGR : ITEMGR<LMTMGR>
     /// <summary>A stored index outside the list falls back to the first motorcycle.</summary>
     protected override void OnLoad()
     {
-        NOM = SMTMGR.ClampIndex(ENMS.GetInt(K), ITM.Count);
+        NOM = SMTMGR.Selection(K, ITM.Count);
         if (ITM.Count > 0) ITM[NOM].SetActive(true);
     }
 }

@@ -59,7 +59,7 @@ public sealed class SMTMGR : Behaviour
     }
 
     /// <summary>Starts at the stored selection; one outside the list falls back to the first motorcycle.</summary>
-    public void LM() => NOM = ClampIndex(ENMS.GetInt(K), ITM.Count);
+    public void LM() => NOM = Selection(K, ITM.Count);
 
     public void NXM()
     {
@@ -87,7 +87,7 @@ public sealed class SMTMGR : Behaviour
     {
         var entry = OnDisplay;
         var (buy, select, marker, sell) =
-            ENMS.GetInt(K) == NOM ? (false, false, true, false)
+            Selection(K, ITM.Count) == NOM ? (false, false, true, false)
             : entry.ISONE || entry.BVYLD ? (false, true, false, true)
             : (true, false, false, false);
         BBT!.SetActive(buy);
@@ -96,7 +96,15 @@ public sealed class SMTMGR : Behaviour
         SBT!.SetActive(sell);
     }
 
-    internal static int ClampIndex(int index, int count) => index >= 0 && index < count ? index : 0;
+    /// <summary>
+    /// The stored selection as both the showroom and the ride use it: an index outside the list of
+    /// <paramref name="count"/> motorcycles falls back to the first one.
+    /// </summary>
+    internal static int Selection(string key, int count)
+    {
+        var index = ENMS.GetInt(key);
+        return index >= 0 && index < count ? index : 0;
+    }
 
     private static void SetOnDisplay(GameObject motorcycle, bool shown)
     {

@@ -1,6 +1,6 @@
-using Tarvo.Game.Interface;
 using System.Numerics;
 using Tarvo.Game.Economy;
+using Tarvo.Game.Interface;
 using Tarvo.Platform;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Scenes;
@@ -16,9 +16,14 @@ public static class GiftSection
     /// <summary>First half of each code's used-flag key (the code text follows).</summary>
     public const string UsedKeyPrefix = "GFTUSD_";
 
+    /// <summary>Set to 1 once the player has used any gift code (the tasks read it).</summary>
+    public const string UsedFactKey = "GFT_ANY_USED";
+
     public static GFTMGR Build(MenuContext ctx)
     {
-        var panel = OverlayPanel.Build(ctx, PanelName, "کد هدیه", "کد هدیه  (G)", Key.G, slot: 1, new Vector2(620, 300));
+        var shell = MenuPanels.Build(ctx, PanelName, "کد هدیه", new Vector2(620, 300));
+        MenuPanels.Opener(ctx, shell, PanelName + "Opener", MenuPanels.LeftColumn(1), "کد هدیه", Key.G);
+        var panel = shell.GameObject;
         Ui.RtlLabel(panel, "Help", UiRect.At(1, 0, -24, 76, 572, 40), "کد هدیه را وارد کنید و بررسی را بزنید", 22);
         var input = Ui.Widget<InputField>(panel, "Code", UiRect.At(0.5f, 0, 0, 132, 420, 56), f =>
         {
@@ -27,14 +32,16 @@ public static class GiftSection
             f.FontSize = 26;
             f.Color = Color.FromHex("#0F141C");
         });
-        var check = Ui.Button(panel, "Check", UiRect.At(0.5f, 1, 0, -24, 240, 56), "بررسی  (Enter)", 24);
-        ButtonKey.Bind(check, Key.Enter, whileTyping: true);
-        return panel.Add<GFTMGR>(g =>
+        shell.FirstFocus = input;
+        var check = Ui.AccentButton(panel, "Check", UiRect.At(0.5f, 1, 0, -24, 240, 56), "بررسی", 24, Key.Enter, whileTyping: true);
+        var gifts = panel.Add<GFTMGR>(g =>
         {
             g.GURL = ctx.Config.Addresses.Gift;
             g.IPGFT = input;
             g.K = UsedKeyPrefix;
             g.CKR = check;
         });
+        new GameObject("GiftUsedFact").Add<StoredFact>(f => { f.Holds = () => gifts.USD; f.Key = UsedFactKey; });
+        return gifts;
     }
 }

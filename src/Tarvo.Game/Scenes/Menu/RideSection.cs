@@ -1,4 +1,3 @@
-using Tarvo.Game.Interface;
 using Tarvo.Game.Riding;
 using Tarvo.Platform.UI;
 
@@ -10,13 +9,13 @@ public static class RideSection
     public static void Build(MenuContext ctx)
     {
         var panel = Ui.Panel(ctx.Canvas, "RidePanel", UiRect.At(0.5f, 1, 0, -14, 800, 84)).GameObject;
-        var ride = Ui.Button(panel, "Ride", UiRect.At(0.5f, 0.5f, 0, 0, 300, 60), "سواری (F5)", 30);
+        var ride = Ui.Button(panel, "Ride", UiRect.At(0.5f, 0.5f, 0, 0, 300, 60), "سواری", 30, RideKeyCode);
         ride.Color = Ui.Accent;
         ride.Clicked += () => ctx.Engine.Scenes.Load(SceneNames.Ride);
         var fromSaved = Ui.Button(panel, "FastLoadOn", UiRect.At(1, 0.5f, -12, 0, 220, 48), "شروع از مکان ذخیره‌شده", 18);
         var fromStart = Ui.Button(panel, "FastLoadOff", UiRect.At(0, 0.5f, 12, 0, 220, 48), "شروع از ابتدای جاده", 18);
         panel.Add<FSTMGR>(f => { f.LDF = fromSaved; f.LDO = fromStart; });
-        ButtonKey.Bind(ride, RideKeyCode);
+        panel.Add<FastLoadChoice>(f => { f.On = fromSaved; f.Off = fromStart; });
     }
 
     public const Platform.Input.Key RideKeyCode = Platform.Input.Key.F5;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvo.Game.Interface;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Rendering;
@@ -25,32 +26,33 @@ public static class SettingsSection
     public const string ShadowsKey = "SNG_SHADOW";
     public const string QualityKey = "SNG_QUALITY";
 
+    public const string FrameRateKey = "SNG_FPS";
+    public const string PanelName = "SettingsPanel";
+
     private const float RowHeight = 46;
 
     public static void Build(MenuContext ctx)
     {
-        var opener = Ui.Button(ctx.Canvas, "SettingsButton", UiRect.At(1, 1, -24, -16, 170, 48), "تنظیمات (F9)");
-        var panel = Ui.Panel(ctx.Canvas, "SettingsPanel", UiRect.At(1, 0.5f, -24, -10, 430, 600)).GameObject;
-        var row = 0;
-        Ui.RtlLabel(panel, "Title", RowAt(row++), "تنظیمات", 28).Align = TextAlign.Center;
+        var panel = MenuPanels.Build(ctx, PanelName, "تنظیمات", new Vector2(640, 600)).GameObject;
+        MenuPanels.Opener(ctx, panel.Require<Panel>(), "SettingsButton", UiRect.At(1, 1, -24, -16, 220, 48), "تنظیمات", PanelKey);
+        var row = 1;
         var all = SliderRow(panel, "AllVolume", "صدای کلی", row++, 0, 1);
         var music = SliderRow(panel, "MusicVolume", "موسیقی", row++, 0, 1);
         var click = SliderRow(panel, "ClickVolume", "صدای دکمه‌ها", row++, 0, 1);
         var scale = SliderRow(panel, "RenderScale", "وضوح تصویر", row++, 0.5f, 1.5f);
         var hdr = ToggleRow(panel, "Hdr", "HDR", row++, on: true);
         var shadows = ToggleRow(panel, "Shadows", "سایه‌ها", row++, on: true);
-        Ui.RtlLabel(panel, "QualityTitle", RowAt(row++), "کیفیت گرافیک", 22);
-        var low = Ui.Button(panel, "Low", ThirdAt(row, 2), "کم");
-        var medium = Ui.Button(panel, "Medium", ThirdAt(row, 1), "متوسط");
-        var max = Ui.Button(panel, "Max", ThirdAt(row++, 0), "حداکثر");
-        row++;
-        var swap = Ui.Button(panel, "CameraSwap", HalfAt(row, 1), "نمای دوربین");
-        var slow = Ui.Button(panel, "SlowMotion", HalfAt(row++, 0), "حرکت آهسته");
-        var shot = Ui.Button(panel, "Screenshot", RowAt(row), "عکس از صفحه");
-        panel.SetActive(false);
+        var fps = ToggleRow(panel, "FrameRate", "نمایش فریم بر ثانیه", row++, on: true);
+        Ui.RtlLabel(panel, "QualityTitle", HalfAt(row, 0), "کیفیت گرافیک", 20);
+        var low = Ui.Button(panel, "Low", ThirdAt(row, 2), "کم", 20);
+        var medium = Ui.Button(panel, "Medium", ThirdAt(row, 1), "متوسط", 20);
+        var max = Ui.Button(panel, "Max", ThirdAt(row++, 0), "حداکثر", 20);
+        var swap = Ui.Button(panel, "CameraSwap", HalfAt(row, 0), "نمای دوربین", 20);
+        var slow = Ui.Button(panel, "SlowMotion", HalfAt(row++, 1), "حرکت آهسته", 20);
+        var shot = Ui.Button(panel, "Screenshot", HalfAt(row, 0), "عکس از صفحه", 20); // F12 is the screenshot manager's own key, anywhere
 
         var managers = new GameObject("Settings");
-        managers.Add<SNGMGR>(m =>
+        var settings = managers.Add<SNGMGR>(m =>
         {
             m.URP = RenderSettings.Of(ctx.Engine);
             (m.ALSND, m.MCSND, m.CKSND, m.RS, m.HDR, m.SW) = (all, music, click, scale, hdr, shadows);
@@ -59,6 +61,8 @@ public static class SettingsSection
             (m.HDRK, m.SWK, m.BTNQLTK) = (HdrKey, ShadowsKey, QualityKey);
             m.ISG = true;
         });
+        managers.Add<QualityMarks>(q => { q.Settings = settings; q.Buttons = [(low, 1), (medium, 3), (max, 5)]; });
+        managers.Add<FrameRateSwitch>(f => { f.Toggle = fps; f.Key = FrameRateKey; });
         managers.Add<UCTMGR>(m =>
         {
             // the stage's cameras: the wide view, or the close view while the swap is on
@@ -68,8 +72,6 @@ public static class SettingsSection
         });
         var screenshots = managers.Add<SNSTMGR>(m => m.PT = Path.Combine(ctx.Config.DataDir, ScreenshotFolder));
         shot.Clicked += screenshots.CPSC;
-        opener.Clicked += () => panel.SetActive(!panel.ActiveSelf);
-        ButtonKey.Bind(opener, PanelKey);
     }
 
     private static GameObject? Named(MenuContext ctx, string name) =>
@@ -78,21 +80,20 @@ public static class SettingsSection
     private static Slider SliderRow(GameObject panel, string name, string caption, int row, float min, float max)
     {
         Ui.RtlLabel(panel, name + "Label", HalfAt(row, 0), caption, 20);
-        return Ui.Widget<Slider>(panel, name, HalfAt(row, 1), s => { s.Min = min; s.Max = max; s.Value = 1; s.Color = Ui.Accent; });
+        return Ui.Widget<Slider>(panel, name, HalfAt(row, 1) , s => { s.Min = min; s.Max = max; s.Value = 1; s.Color = Ui.Accent; });
     }
 
     private static Toggle ToggleRow(GameObject panel, string name, string caption, int row, bool on)
     {
         Ui.RtlLabel(panel, name + "Label", HalfAt(row, 0), caption, 20);
-        return Ui.Widget<Toggle>(panel, name, UiRect.At(0, 0, 24, 16 + row * RowHeight, 40, 36), t => { t.IsOn = on; t.Color = Ui.Accent; });
+        return Ui.Widget<Toggle>(panel, name, UiRect.At(0, 0, 32 + 140, Top(row) + 2, 64, 36), t => { t.IsOn = on; t.Color = Ui.Accent; });
     }
 
-    /// <summary>A full-width row of the panel.</summary>
-    private static UiRect RowAt(int row) => UiRect.At(0.5f, 0, 0, 16 + row * RowHeight, 390, 40);
+    private static float Top(int row) => 20 + row * RowHeight;
 
     /// <summary>Half a row; column 0 is the right half (text reads from the right).</summary>
-    private static UiRect HalfAt(int row, int column) => UiRect.At(0, 0, 20 + (1 - column) * 200, 16 + row * RowHeight, 190, 40);
+    private static UiRect HalfAt(int row, int column) => UiRect.At(0, 0, 24 + (1 - column) * 300, Top(row), 292, 40);
 
-    /// <summary>A third of a row; column 0 is the rightmost.</summary>
-    private static UiRect ThirdAt(int row, int column) => UiRect.At(0, 0, 20 + (2 - column) * 132, 16 + row * RowHeight, 122, 40);
+    /// <summary>A third of the left half's width each, in the left half; column 0 is the rightmost.</summary>
+    private static UiRect ThirdAt(int row, int column) => UiRect.At(0, 0, 24 + (2 - column) * 98, Top(row), 90, 40);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Online;
 using Tarvo.Game.Social;
@@ -12,28 +13,25 @@ namespace Tarvo.Game.Scenes.Menu;
 /// <summary>
 /// The social side of the menu: the online counter, and the message wall (F3), top users (F4) and
 /// news (F6) panels. Esc closes a panel, F5 reloads the wall, Enter sends, Page Up/Down scroll.
-/// A closed panel is only faded out, so its list keeps taking rows while it is away.
 /// </summary>
 public static class SocialSection
 {
     public const string PlayerState = "آنلاین";
 
-    /// <summary>Sort order of the canvas the social panels are drawn on; the profile's panels go one above.</summary>
-    public const int PanelCanvasOrder = 10;
-
     public static void Build(MenuContext ctx)
     {
         var canvas = ctx.Canvas;
         var addresses = ctx.Config.Addresses;
-        var online = Ui.RtlLabel(canvas, "OnlineCount", UiRect.At(0.5f, 0, 0, 20, 420, 40), ONUSMGR.Caption + "-", 22);
+        var online = Ui.RtlLabel(canvas, "OnlineCount", UiRect.At(0.5f, 0, 0, 18, 420, 36), ONUSMGR.Caption + "-", 22);
         online.Align = TextAlign.Center;
 
-        var wallButton = Ui.Button(canvas, "WallButton", UiRect.At(1, 0, -24, 148, 200, 48), "پیام‌ها (F3)");
-        var topButton = Ui.Button(canvas, "TopButton", UiRect.At(1, 0, -24, 206, 200, 48), "برترین‌ها (F4)");
-        var newsButton = Ui.Button(canvas, "NewsButton", UiRect.At(1, 0, -24, 264, 200, 48), "اخبار (F6)");
-        ButtonKey.Bind(wallButton, Key.F3);
-        ButtonKey.Bind(topButton, Key.F4);
-        ButtonKey.Bind(newsButton, Key.F6);
+        var wall = ListPanel(ctx, "WallPanel", "پیام‌ها", MSGMGR.Container, "هنوز پیامی نیامده است", bottom: 72, followEnd: true);
+        var top = ListPanel(ctx, "TopPanel", "برترین‌ها", TPUSMGR.Container, "فهرست برترین‌ها هنوز خالی است", bottom: 0, followEnd: false);
+        var news = ListPanel(ctx, "NewsPanel", "اخبار", DVTTMGR.Container, "هنوز خبری نیامده است", bottom: 0, followEnd: true);
+        var wallButton = MenuPanels.Opener(ctx, wall.Panel, "WallButton", MenuPanels.RightColumn(1), "پیام‌ها", Key.F3);
+        var topButton = MenuPanels.Opener(ctx, top.Panel, "TopButton", MenuPanels.RightColumn(2), "برترین‌ها", Key.F4);
+        var newsButton = MenuPanels.Opener(ctx, news.Panel, "NewsButton", MenuPanels.RightColumn(3), "اخبار", Key.F6);
+
         var badge = Ui.Panel(wallButton.GameObject, "Badge", UiRect.At(0, 0, -14, -10, 40, 28), Color.FromHex("#E53E3E"));
         var count = Ui.Label(badge.GameObject, "Count", UiRect.Fill(), "", 18);
         badge.GameObject.SetActive(false);
@@ -46,20 +44,15 @@ public static class SocialSection
             m.BKMSG = badge.GameObject;
         });
 
-        // The panels get a canvas of their own, above the menu's widgets.
-        var overlay = Ui.Canvas("SocialPanels", sortOrder: PanelCanvasOrder);
-        var panels = new List<FadeGroup>();
-        var wall = ListPanel(overlay, panels, wallButton, "WallPanel", "پیام‌ها", MSGMGR.Container, bottom: 72, followEnd: true);
-        var input = Ui.Widget<InputField>(wall.Panel, "MessageInput", UiRect.At(1, 1, -16, -14, 600, 48), f =>
+        var wallPanel = wall.Panel.GameObject;
+        var input = Ui.Widget<InputField>(wallPanel, "MessageInput", UiRect.At(1, 1, -16, -14, 440, 48), f =>
         {
             f.Placeholder = "پیام خود را بنویسید";
             f.CharacterLimit = 200;
             f.Color = Color.FromHex("#2D3748");
         });
-        var send = Ui.Button(wall.Panel, "Send", UiRect.At(0, 1, 160, -14, 130, 48), "ارسال (Enter)", 18);
-        var reload = Ui.Button(wall.Panel, "Reload", UiRect.At(0, 1, 16, -14, 130, 48), "تازه (F5)", 18);
-        ButtonKey.Bind(send, Key.Enter, whileTyping: true);
-        ButtonKey.Bind(reload, Key.F5);
+        var send = Ui.AccentButton(wallPanel, "Send", UiRect.At(0, 1, 160, -14, 150, 48), "ارسال", 18, Key.Enter, whileTyping: true);
+        var reload = Ui.Button(wallPanel, "Reload", UiRect.At(0, 1, 16, -14, 136, 48), "تازه", 18, Key.F5);
         new GameObject("MessageWall").Add<MSGMGR>(m =>
         {
             m.UMSG = input;
@@ -70,65 +63,47 @@ public static class SocialSection
             m.RLD = reload;
             m.MSG = SocialTemplates.MessageRow;
             m.OPNR = wallButton;
-            m.PNL = wall.Panel;
+            m.PNL = wallPanel;
         });
 
-        var top = ListPanel(overlay, panels, topButton, "TopPanel", "برترین‌ها", TPUSMGR.Container, bottom: 0, followEnd: false);
         new GameObject("TopUsers").Add<TPUSMGR>(m =>
         {
-            m.PNL = top.Panel;
+            m.PNL = top.Panel.GameObject;
             m.CLK = topButton;
             m.LURL = addresses.Top;
             m.TPUS = SocialTemplates.TopUserRow;
         });
         new GameObject("TopUserDuplicates").Add<DBLCLRMGR>(m => m.content = top.List);
 
-        var news = ListPanel(overlay, panels, newsButton, "NewsPanel", "اخبار", DVTTMGR.Container, bottom: 0, followEnd: true);
         new GameObject("News").Add<DVTTMGR>(m =>
         {
             m.TURL = addresses.News;
             m.TST = SocialTemplates.NewsRow;
             m.OPNR = newsButton;
-            m.PNL = news.Panel;
+            m.PNL = news.Panel.GameObject;
         });
     }
 
     /// <summary>
-    /// A hidden panel with a title, a close button and a scrolling list. Its opener
-    /// brings it in and fades the other panels out.
+    /// A hidden panel with a title, a close button, a scrolling list and the line it shows while the
+    /// list is empty. Closing it keeps it active, so its list keeps taking rows while it is away.
     /// </summary>
-    private static (GameObject Panel, GameObject List) ListPanel(GameObject canvas, List<FadeGroup> panels, Button opener,
-        string name, string title, string listName, float bottom, bool followEnd)
+    private static (Panel Panel, GameObject List) ListPanel(MenuContext ctx, string name, string title, string listName,
+        string whenEmpty, float bottom, bool followEnd)
     {
-        var panel = Ui.Panel(canvas, name, UiRect.At(0.5f, 0.5f, -40, 30, 920, 600), Color.FromHex("#111722")).GameObject;
-        var fade = panel.Add<FadeGroup>();
-        panels.Add(fade);
-        Ui.RtlLabel(panel, "Title", UiRect.At(1, 0, -20, 12, 400, 40), title, 30);
-        var close = Ui.Button(panel, "Close", UiRect.At(0, 0, 16, 12, 130, 40), "بستن (Esc)", 18);
-        ButtonKey.Bind(close, Key.Escape, whileTyping: true);
-        var list = Ui.ScrollList(panel, listName + "View", new UiRect
+        var panel = MenuPanels.Build(ctx, name, title, new Vector2(780, 600), staysActive: true);
+        var go = panel.GameObject;
+        var list = Ui.ScrollList(go, listName + "View", new UiRect
         {
             AnchorMin = new(0, 0), AnchorMax = new(1, 1), Pivot = new(0.5f, 0),
             Position = new(0, 64), Size = new(-32, -80 - bottom),
         }, spacing: 6);
         list.Name = listName;
         if (followEnd) list.Add<FollowNewest>();
-
-        opener.Clicked += () =>
-        {
-            foreach (var other in panels) Show(other, other == fade);
-        };
-        close.Clicked += () => Show(fade, false);
-        panel.SetActive(false);
+        var note = Ui.RtlLabel(go, "EmptyNote", UiRect.At(0.5f, 0, 0, 120, 600, 40), whenEmpty, 22);
+        note.Align = TextAlign.Center;
+        note.Color = Theme.MutedText;
+        go.Add<EmptyListNote>(e => { e.List = list; e.Note = note.GameObject; });
         return (panel, list);
-    }
-
-    private static void Show(FadeGroup panel, bool shown)
-    {
-        panel.Alpha = shown ? 1 : 0;
-        panel.BlocksPointer = shown;
-        // A field on a panel going away gives up the keyboard.
-        var ui = panel.Engine.Ui;
-        if (!shown && ui.Focused is { } focused && panel.GameObject.SelfAndDescendants().Contains(focused.GameObject)) ui.Focus(null);
     }
 }

@@ -63,11 +63,47 @@ public static class StageSection
         new GameObject(name, root).Add<MeshRenderer>(r => { r.Mesh = mesh; r.Static = true; });
 }
 
-/// <summary>Turns its object about the vertical axis at a steady rate of game time.</summary>
+/// <summary>
+/// Turns its object about the vertical axis at a steady rate of game time; a drag that starts on the
+/// stage (not on a widget) turns it by hand, and the steady turn resumes a while after it ends.
+/// </summary>
 public sealed class TurntableSpin : Behaviour
 {
     public float DegreesPerSecond = 18f;
 
-    protected override void OnFrame() =>
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * MathF.PI / 180f * Time.DeltaTime);
+    /// <summary>Degrees per screen pixel of a horizontal drag.</summary>
+    public float DegreesPerPixel = 0.4f;
+
+    /// <summary>Seconds the hand-turned stage stays still before it turns on its own again.</summary>
+    public float ResumeAfter = 3f;
+
+    private bool dragging;
+    private float lastX, stillFor = float.MaxValue;
+
+    /// <summary>Whether a drag is turning the stage now.</summary>
+    public bool IsDragged => dragging;
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (input.WasPointerPressed && !Engine.Ui.IsPointerOverWidget)
+        {
+            dragging = true;
+            lastX = input.PointerPosition.X;
+        }
+        if (dragging && input.IsPointerDown)
+        {
+            var x = input.PointerPosition.X;
+            Turn((x - lastX) * DegreesPerPixel);
+            lastX = x;
+            stillFor = 0;
+            return;
+        }
+        dragging = false;
+        stillFor += Time.DeltaTime;
+        if (stillFor >= ResumeAfter) Turn(DegreesPerSecond * Time.DeltaTime);
+    }
+
+    private void Turn(float degrees) =>
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 }

@@ -9,18 +9,20 @@ public static class TextsSection
 {
     public static readonly string[] DefaultTexts =
     [
-        "هر ثانیه ۲ اسکناس به حساب شما اضافه می‌شود",
+        $"هر ثانیه {CashSetup.IncomePerSecond} اسکناس به حساب شما اضافه می‌شود",
         "با کد هدیه اسکناس رایگان بگیرید",
         "موتوری را که انتخاب کرده‌اید در جاده برانید",
     ];
 
     public static PCKLDMGR Build(MenuContext ctx)
     {
+        // one backing panel under the online counter and the tips, so they read over the sky
+        Ui.Panel(ctx.Canvas, "InfoStrip", UiRect.At(0.5f, 0, 0, 10, 540, 132));
         var strip = new GameObject("Tips", ctx.Canvas);
         var labels = new List<Label>();
         for (var i = 0; i < DefaultTexts.Length; i++)
         {
-            var label = Ui.RtlLabel(strip, $"Tip {i}", UiRect.At(0.5f, 0, 0, 66 + i * 24, 500, 24), DefaultTexts[i], 16);
+            var label = Ui.RtlLabel(strip, $"Tip {i}", UiRect.At(0.5f, 0, 0, 58 + i * 26, 520, 26), DefaultTexts[i], 16);
             label.Align = TextAlign.Center;
             labels.Add(label);
         }

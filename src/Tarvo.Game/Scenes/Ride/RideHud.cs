@@ -1,3 +1,5 @@
+using Tarvo.Game.Interface;
+using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
@@ -14,7 +16,7 @@ public sealed class RideHud
 
     public required Label Speed, Gear, Distance, Fps, FuelPercent;
     public required Image Rpm, Fuel, Temperature;
-    public required GameObject TankFull, Refuelling, SwitchOff, EngineOn;
+    public required GameObject TankFull, Refuelling, SwitchOff, EngineOn, ClutchHint;
 
     public static RideHud Build(GameObject canvas)
     {
@@ -35,6 +37,7 @@ public sealed class RideHud
         Ui.RtlLabel(tank, "HeatCaption", UiRect.At(1, 0, -12, 52, 90, 26), "دمای موتور", 18);
         var heat = Bar(tank, "Temperature", UiRect.At(0, 0, 80, 58, 150, 16), HeatColor);
         var fps = Ui.Label(canvas, "Fps", UiRect.At(0, 0, 24, 122, 160, 24), "", 18, TextAlign.Left);
+        fps.GameObject.SetActive(FrameRateSwitch.IsOn(SettingsSection.FrameRateKey)); // the settings' frame-rate switch
 
         return new RideHud
         {
@@ -44,6 +47,7 @@ public sealed class RideHud
             Refuelling = Notice(canvas, "Refuelling", "در حال سوخت‌گیری...", RpmColor),
             SwitchOff = Notice(canvas, "SwitchOff", "برای سوخت‌گیری موتور را خاموش کنید", HeatColor),
             EngineOn = EngineLight(canvas),
+            ClutchHint = HintLine(canvas),
         };
     }
 
@@ -60,6 +64,16 @@ public sealed class RideHud
         label.Align = TextAlign.Center;
         label.Color = color;
         panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    /// <summary>The first ride's one-line hint on how to move off, under the fuel gauges, clear of the motorcycle and the buttons.</summary>
+    private static GameObject HintLine(GameObject canvas)
+    {
+        var panel = Ui.Panel(canvas, "ClutchHint", UiRect.At(0, 0, 20, 156, 670, 40), Color.FromHex("#0E131CD9"));
+        var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(4), Riding.ClutchHint.Text, 18);
+        label.Align = TextAlign.Center;
+        label.Color = Ui.Accent;
         return panel.GameObject;
     }
 

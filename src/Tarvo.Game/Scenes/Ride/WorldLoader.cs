@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tarvo.Game.Economy;
 using Tarvo.Game.World;
 using Tarvo.Platform.Minimap;
 using Tarvo.Platform.Physics;
@@ -12,7 +13,7 @@ namespace Tarvo.Game.Scenes.Ride;
 /// <summary>
 /// Builds the riding world behind a progress bar: the meshes and collision data are made on a
 /// worker thread (once per run, see <see cref="WorldCache"/>), then attached to the scene a few
-/// pieces per frame; physics starts once the ground is in.
+/// pieces per frame; the traffic is put on its lanes and physics starts once the ground is in.
 /// </summary>
 public sealed class WorldLoader : Behaviour
 {
@@ -21,6 +22,12 @@ public sealed class WorldLoader : Behaviour
     public GameObject? Overlay;
     public Image? Bar;
     public Label? Status;
+
+    /// <summary>Cars per traffic loop, by the loop's name; loops not named get one.</summary>
+    public Dictionary<string, int> CarsPerRoute = new() { ["RingClockwise"] = 2, ["RingAnticlockwise"] = 2 };
+
+    /// <summary>No car is put closer than this to the spawn at the start.</summary>
+    public float ClearOfSpawn = 45f;
 
     public bool IsLoaded { get; private set; }
 
@@ -42,6 +49,7 @@ public sealed class WorldLoader : Behaviour
         }
 
         var (bp, map) = work.Result;
+        var plan = bp.Plan;
         var root = new GameObject("World");
         var done = 0;
         foreach (var chunk in bp.Chunks)
@@ -54,12 +62,20 @@ public sealed class WorldLoader : Behaviour
             }
         }
 
-        new GameObject("GroundCollider", root).Add<MeshCollider>(m => { m.Positions = bp.GroundPositions; m.Indices = bp.GroundIndices; });
+        new GameObject("GroundCollider", root).Add<MeshCollider>(m =>
+        {
+            m.Positions = bp.GroundPositions; m.Indices = bp.GroundIndices; m.SurfaceMap = plan.SurfaceAt;
+        });
+        foreach (var road in bp.RoadColliders)
+            new GameObject("Road " + road.Road.Name, root).Add<MeshCollider>(m => { m.Positions = road.Positions; m.Indices = road.Indices; m.Surface = road.Road.Surface; });
         foreach (var wedge in bp.RampWedges)
-            new GameObject("RampCollider", root).Add<MeshCollider>(m => { m.Positions = wedge; m.Indices = Props.RampIndices; });
-        var solids = new GameObject("Solids", root);
-        foreach (var s in bp.Solids) Solid(solids, s);
-        foreach (var st in bp.Plan.Stations) Station(root, st);
+            new GameObject("RampCollider", root).Add<MeshCollider>(m => { m.Positions = wedge; m.Indices = World.Props.RampIndices; });
+        new GameObject("Solids", root).Add<StaticBoxes>(b => b.Boxes = [.. bp.Solids.Select(s => new StaticBoxes.Box(s.Center, s.Size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Heading)))]);
+        foreach (var st in plan.Stations) Station(root, st);
+        foreach (var piece in bp.Landmarks) Landmark(root, piece);
+        var cars = Traffic(root, plan);
+        foreach (var bike in LMTMGR.Instance.ITM)
+            if (bike.Get<Platform.Vehicles.MotorcycleController>() is { } controller) controller.RecoverySpot = plan.RecoverySpot;
         yield return null;
 
         if (Map != null)
@@ -67,13 +83,13 @@ public sealed class WorldLoader : Behaviour
             Map.Background = map;
             Map.WorldMin = new Vector2(-Terrain.HalfSize, -Terrain.HalfSize);
             Map.WorldSize = 2 * Terrain.HalfSize;
-            Map.Markers = [.. bp.Plan.Stations.Select(s => new MapMarker(s.Center, Platform.Color.FromHex("#2F6FA8")))];
+            Map.Markers = [.. plan.Stations.Select(s => new MapMarker(s.Center, Platform.Color.FromHex("#2F6FA8")))];
         }
         Bar!.FillAmount = 1;
         Physics!.Paused = false;
         Overlay?.SetActive(false);
         IsLoaded = true;
-        Engine.Log.Info($"World built in {clock.ElapsedMilliseconds} ms: {bp.Chunks.Count} chunks, {bp.Solids.Count} solids, {bp.Plan.Stations.Count} fuel stations");
+        Engine.Log.Info($"World built in {clock.ElapsedMilliseconds} ms: {bp.Chunks.Count} chunks, {bp.Solids.Count} solids, {plan.Stations.Count} fuel stations, {cars} cars");
     }
 
     private static void Chunk(GameObject root, WorldChunk chunk)
@@ -81,14 +97,7 @@ public sealed class WorldLoader : Behaviour
         var go = new GameObject($"Chunk {chunk.X},{chunk.Z}", root);
         new GameObject("Ground", go).Add<MeshRenderer>(r => { r.Mesh = chunk.Ground; r.CastShadows = false; });
         if (chunk.Props is { } props) new GameObject("Props", go).Add<MeshRenderer>(r => r.Mesh = props);
-    }
-
-    private static void Solid(GameObject parent, SolidBox s)
-    {
-        var go = new GameObject("Solid", parent);
-        go.Transform.Position = s.Center;
-        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Heading);
-        go.Add<BoxCollider>(c => c.Size = s.Size);
+        if (chunk.Details is { } details) new GameObject("Details", go).Add<MeshRenderer>(r => { r.Mesh = details; r.DetailSize = WorldBlueprint.DetailSize; });
     }
 
     private static void Station(GameObject root, FuelStationSite s)
@@ -97,5 +106,45 @@ public sealed class WorldLoader : Behaviour
         go.Transform.Position = s.Center + new Vector3(0, FuelStationLayout.ZoneSize.Y / 2 - 0.5f, 0);
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.Heading);
         go.Add<TriggerZone>(z => { z.Tag = FuelStationLayout.Tag; z.Size = FuelStationLayout.ZoneSize; });
+    }
+
+    private static void Landmark(GameObject root, LandmarkPiece piece)
+    {
+        var go = new GameObject(piece.Site.Kind.ToString(), root);
+        go.Transform.Position = piece.Site.Base;
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, piece.Site.Heading);
+        go.Add<MeshRenderer>(r => r.Mesh = piece.Mesh);
+        if (piece.Rotor is not { } rotor) return;
+        var hub = new GameObject("Rotor", go);
+        hub.Transform.LocalPosition = new Vector3(0, World.Landmarks.HubHeight, -1.6f);
+        hub.Add<MeshRenderer>(r => r.Mesh = rotor);
+        hub.Add<Spinner>();
+    }
+
+    /// <summary>Cars spread evenly round each loop, none close to the spawn; they stop for the ridden motorcycle.</summary>
+    private int Traffic(GameObject root, WorldPlan plan)
+    {
+        var garage = LMTMGR.Instance;
+        var rider = garage.ITM[garage.NOM].Transform;
+        var traffic = new GameObject("Traffic", root);
+        var paint = 0;
+        foreach (var route in plan.CarRoutes)
+        {
+            var count = CarsPerRoute.GetValueOrDefault(route.Name, 1);
+            var convoy = new List<TrafficCar>();
+            for (var k = 0; k < count; k++)
+            {
+                var at = route.Lane.Length * (k + 0.5f) / count;
+                for (var tries = 0; tries < 20 && Vector3.Distance(route.Lane.At(at).Point, WorldPlan.SpawnPoint) < ClearOfSpawn; tries++) at += 10;
+                var car = new GameObject($"Car {route.Name} {k}", traffic);
+                car.Add<MeshRenderer>(r => r.Mesh = CarModel.Build(CarModel.Paints[paint++ % CarModel.Paints.Length]));
+                car.Add<BoxCollider>(c => { c.Size = CarModel.Size; c.Center = new Vector3(0, CarModel.Size.Y / 2, 0); });
+                car.Add<RigidBody>(b => { b.IsKinematic = true; b.Mass = 1200; b.UseGravity = false; });
+                var driver = car.Add<TrafficCar>(t => { t.Route = route; t.Distance = at; t.Rider = rider; t.Convoy = convoy; });
+                driver.Place();
+                convoy.Add(driver);
+            }
+        }
+        return paint;
     }
 }

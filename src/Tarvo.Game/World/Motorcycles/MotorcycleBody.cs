@@ -28,8 +28,9 @@ public static class MotorcycleBody
             Strut(b, p.FrontAxle with { X = x }, head with { X = x * 0.8f }, 0.045f, look.Shape == MotorcycleShape.Sport ? Metal : Chrome);
         b.Box(head, new Vector3(0.22f, 0.06f, 0.09f), look.Frame);
         Strut(b, head, p.Handlebar, 0.035f, look.Frame);
-        var barWidth = look.Shape switch { MotorcycleShape.Cruiser => 0.84f, MotorcycleShape.Scrambler => 0.78f, MotorcycleShape.Sport => 0.58f, _ => 0.68f };
-        b.Box(p.Handlebar, new Vector3(barWidth, 0.03f, 0.03f), look.Frame);
+        b.Box(p.Handlebar, new Vector3(p.BarWidth, 0.03f, 0.03f), look.Frame);
+        foreach (var x in new[] { -1f, 1f })
+            b.Box(p.Handlebar + new Vector3(x * (p.BarWidth / 2 - 0.05f), 0, 0), new Vector3(0.1f, 0.045f, 0.045f), SeatColor); // grips
 
         // Frame, engine and swingarm.
         Strut(b, head, p.SwingarmPivot + new Vector3(0, 0.22f, 0), 0.09f, look.Frame);
@@ -60,6 +61,9 @@ public static class MotorcycleBody
         else
             Pipe(b, new Vector3(pipeX, r - 0.05f, engineFront + 0.1f), new Vector3(pipeX, r + 0.12f, p.RearAxle.Z + 0.12f), 0.05f, Chrome);
 
+        if (look.Shape != MotorcycleShape.Cruiser) // the cruiser's footboards are its pegs
+            foreach (var x in new[] { -1f, 1f })
+                b.Box(p.Peg with { X = x * p.Peg.X }, new Vector3(0.1f, 0.025f, 0.04f), Metal);
         AddStyleParts(b, look, p);
         return b.Build("MotorcycleBody");
     }

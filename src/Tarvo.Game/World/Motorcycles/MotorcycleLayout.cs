@@ -5,7 +5,8 @@ namespace Tarvo.Game.World.Motorcycles;
 
 /// <summary>
 /// The key points of a motorcycle model, in the model's space (ground at y = 0, front towards -z):
-/// the tank runs back from the steering head to the seat, the seat on to the tail.
+/// the tank runs back from the steering head to the seat, the seat on to the tail. <see cref="Peg"/>
+/// is the right foot peg (the left one mirrors it); the grips sit at the ends of the bar.
 /// </summary>
 public readonly record struct MotorcycleLayout(
     Vector3 FrontAxle,
@@ -18,7 +19,9 @@ public readonly record struct MotorcycleLayout(
     float TankBack,
     float TankHeight,
     float SeatBack,
-    float TyreWidth)
+    float TyreWidth,
+    float BarWidth,
+    Vector3 Peg)
 {
     public float SeatFront => TankBack;
     public float TankTop => SeatTop.Y + 0.12f;
@@ -39,17 +42,27 @@ public readonly record struct MotorcycleLayout(
         var head = new Vector3(0, headHeight, -half + 0.28f);
         var tankFront = head.Z - 0.02f;
         var tankBack = tankFront + tankLength;
+        var pivot = new Vector3(0, r + 0.12f, tankBack + 0.02f);
+        var barWidth = look.Shape switch { MotorcycleShape.Cruiser => 0.84f, MotorcycleShape.Scrambler => 0.78f, MotorcycleShape.Sport => 0.58f, _ => 0.68f };
+        var peg = look.Shape switch
+        {
+            MotorcycleShape.Sport => new Vector3(0.16f, r + 0.12f, pivot.Z - 0.02f),        // rear-set, high
+            MotorcycleShape.Cruiser => new Vector3(0.26f, r - 0.04f, head.Z + 0.42f),      // forward footboards
+            _ => new Vector3(0.17f, r + 0.04f, pivot.Z - 0.12f),
+        };
         return new MotorcycleLayout(
             FrontAxle: new Vector3(0, r, -half),
             RearAxle: new Vector3(0, r, half),
             SteeringHead: head,
-            SwingarmPivot: new Vector3(0, r + 0.12f, tankBack + 0.02f),
+            SwingarmPivot: pivot,
             SeatTop: new Vector3(0, seatHeight, tankBack + seatLength * 0.35f),
             Handlebar: head + new Vector3(0, barRise + 0.06f, 0.10f),
             TankFront: tankFront,
             TankBack: tankBack,
             TankHeight: tankHeight,
             SeatBack: tankBack + seatLength,
-            TyreWidth: tyre);
+            TyreWidth: tyre,
+            BarWidth: barWidth,
+            Peg: peg);
     }
 }

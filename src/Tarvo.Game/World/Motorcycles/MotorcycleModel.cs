@@ -19,8 +19,11 @@ public sealed class MotorcycleModel : Behaviour
     /// <summary>Where the rider sits: the top of the seat.</summary>
     public GameObject? Seat;
 
-    /// <summary>The middle of the handlebar, where the rider's hands go.</summary>
+    /// <summary>The middle of the handlebar.</summary>
     public GameObject? Handlebar;
+
+    /// <summary>Where the rider's hands and feet go: the grips at the bar's ends and the foot pegs.</summary>
+    public GameObject? LeftGrip, RightGrip, LeftPeg, RightPeg;
 
     public float WheelRadius;
     private float wheelAngle;
@@ -37,9 +40,13 @@ public sealed class MotorcycleModel : Behaviour
         var rear = Part(root, "RearWheel", layout.RearAxle, wheel);
         var seat = Anchor(root, "Seat", layout.SeatTop);
         var bar = Anchor(root, "Handlebar", layout.Handlebar);
+        var grip = new Vector3(layout.BarWidth / 2 - 0.05f, 0, 0);
+        var (leftGrip, rightGrip) = (Anchor(root, "LeftGrip", layout.Handlebar - grip), Anchor(root, "RightGrip", layout.Handlebar + grip));
+        var (leftPeg, rightPeg) = (Anchor(root, "LeftPeg", layout.Peg with { X = -layout.Peg.X }), Anchor(root, "RightPeg", layout.Peg));
         return root.Add<MotorcycleModel>(m =>
         {
             m.Body = body; m.FrontWheel = front; m.RearWheel = rear; m.Seat = seat; m.Handlebar = bar;
+            m.LeftGrip = leftGrip; m.RightGrip = rightGrip; m.LeftPeg = leftPeg; m.RightPeg = rightPeg;
             m.WheelRadius = look.WheelRadius;
         });
     }

@@ -1,5 +1,4 @@
 using Tarvo.Platform.Device;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Storage;
@@ -17,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
         Log = new Log();
         Input = new ScriptedInput();
         Device = device ?? new FakeDevice();
-        Prefs = prefs ?? new PreferenceEntries();
+        Prefs = prefs ?? new PreferenceEntries(Log);
         Http = new HttpService(httpTimeout ?? TimeSpan.FromSeconds(5));
         Engine = new Engine(new EngineServices { Log = Log, Prefs = Prefs, Device = Device, Input = Input, Http = Http });
     }

@@ -38,8 +38,12 @@ public sealed class RaylibAudio : IDisposable
     {
         try
         {
-            RL.InitAudioDevice();
-            return RL.IsAudioDeviceReady();
+            // Without a sound card the sound system prints its search for one; that goes to the log.
+            return NativeErrorOutput.Capture(() =>
+            {
+                RL.InitAudioDevice();
+                return (bool)RL.IsAudioDeviceReady();
+            }, log, "audio: ");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

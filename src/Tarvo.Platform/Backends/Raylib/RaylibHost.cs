@@ -11,8 +11,9 @@ namespace Tarvo.Platform.Backends.Raylib;
 public sealed record WindowOptions(int Width = 1280, int Height = 720, int TargetFps = 60, string Title = "Tarvo");
 
 /// <summary>
-/// Runs the engine in a desktop window. Closing the window, SIGTERM and Ctrl+C all end the loop the
-/// same way, and the preference store is saved on the way out and whenever the window loses focus.
+/// Runs the engine in a desktop window. Closing the window, Ctrl+Q, SIGTERM and Ctrl+C all end the
+/// loop the same way; an error that escapes a frame ends it too (logged, then passed on). The
+/// preference store is saved on every way out and whenever the window loses focus.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -30,7 +31,7 @@ public sealed class RaylibHost : IDisposable
         // no multisampled window: the world is smoothed by its own pass where the level asks, and on a
         // software rasterizer the window's samples would cost a third of every frame
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        NativeWindow.Open(options, log);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (closing panels)
         RL.SetTargetFPS(options.TargetFps);
         Input = new RaylibInput();
@@ -54,6 +55,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Stops after this many frames (0: run until closed); used by scripted runs.</summary>
     public long FrameLimit { get; set; }
 
+    /// <summary>When set, every frame's wall-clock time is recorded here.</summary>
+    public FrameStats? Stats { get; set; }
+
     private void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true; // we stop on our own, cleanly
@@ -64,18 +68,31 @@ public sealed class RaylibHost : IDisposable
 
     public void Run()
     {
-        while (!stopRequested && !RL.WindowShouldClose())
+        Stats?.Start();
+        try
         {
-            if (QuitPressed()) break;
-            Engine.Screen = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            Engine.Step(RL.GetFrameTime());
-            Audio.Update(Engine);
-            var focus = RL.IsWindowFocused();
-            if (hadFocus && !focus) SavePrefs("focus lost");
-            hadFocus = focus;
-            if (FrameLimit > 0 && Engine.Time.FrameCount >= FrameLimit) break;
+            while (!stopRequested && !RL.WindowShouldClose())
+            {
+                if (QuitPressed()) break;
+                Engine.Screen = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+                Engine.Step(RL.GetFrameTime());
+                Audio.Update(Engine);
+                Stats?.FrameEnded();
+                var focus = RL.IsWindowFocused();
+                if (hadFocus && !focus) SavePrefs("focus lost");
+                hadFocus = focus;
+                if (FrameLimit > 0 && Engine.Time.FrameCount >= FrameLimit) break;
+            }
         }
-        SavePrefs("closing");
+        catch (Exception ex)
+        {
+            Log.Error("The game loop stopped on an error", ex);
+            throw;
+        }
+        finally
+        {
+            SavePrefs("closing");
+        }
     }
 
     /// <summary>Ctrl+Q quits, like closing the window.</summary>
@@ -84,7 +101,11 @@ public sealed class RaylibHost : IDisposable
 
     private void SavePrefs(string why)
     {
-        try { Prefs.Save(); }
+        try
+        {
+            Prefs.Save();
+            Log.Info($"Preferences saved ({why})");
+        }
         catch (Exception ex) { Log.Error($"Saving preferences ({why}) failed", ex); }
     }
 

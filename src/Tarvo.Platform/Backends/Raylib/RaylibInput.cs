@@ -38,9 +38,18 @@ public sealed class RaylibInput : InputState
         (GamepadAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger), (GamepadAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
     ];
 
+    // Filled anew each frame and read by the sample at once, so one set of each does for every frame.
+    private readonly HashSet<Key> keys = [];
+    private readonly HashSet<GamepadButton> pad = [];
+    private readonly Dictionary<GamepadAxis, float> axes = [];
+    private readonly StringBuilder typed = new();
+
     protected override Raw ReadRaw()
     {
-        var keys = new HashSet<Key>();
+        keys.Clear();
+        pad.Clear();
+        axes.Clear();
+        typed.Clear();
         foreach (var k in AllKeys)
             if (RL.IsKeyDown((KeyboardKey)(int)k)) keys.Add(k);
         // A tap pressed and released between two frames is only in the press queue: count it as
@@ -48,12 +57,9 @@ public sealed class RaylibInput : InputState
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
             if (Enum.IsDefined((Key)k)) keys.Add((Key)k);
 
-        var typed = new StringBuilder();
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             typed.Append(char.ConvertFromUtf32(c));
 
-        var pad = new HashSet<GamepadButton>();
-        var axes = new Dictionary<GamepadAxis, float>();
         if (RL.IsGamepadAvailable(0))
         {
             foreach (var (ours, theirs) in Buttons)
@@ -67,7 +73,7 @@ public sealed class RaylibInput : InputState
             Keys = keys,
             Pointer = RL.GetMousePosition(),
             PointerDown = RL.IsMouseButtonDown(MouseButton.Left),
-            Typed = typed.ToString(),
+            Typed = typed.Length == 0 ? "" : typed.ToString(),
             Scroll = RL.GetMouseWheelMove(),
             PadButtons = pad,
             PadAxes = axes,

@@ -2,18 +2,25 @@ using Tarvo.Platform.UI.Drawing;
 
 namespace Tarvo.Platform.UI.Input;
 
-/// <summary>The controls Tab moves through: usable, navigable ones of the topmost canvas that has any, in drawing order.</summary>
+/// <summary>The controls Tab moves through: usable, navigable ones of the topmost layer that has any (never below a modal panel), in drawing order.</summary>
 internal static class FocusOrder
 {
-    public static List<Selectable> Of(IReadOnlyList<Canvas> canvases)
+    public static List<Selectable> Of(IReadOnlyList<UiLayer> layers)
     {
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        for (var i = layers.Count - 1; i >= 0; i--)
         {
-            var visitor = new Collector([]);
-            UiTree.Walk(canvases[i], ref visitor);
-            if (visitor.Found.Count > 0) return visitor.Found;
+            var found = Controls(layers[i]);
+            if (found.Count > 0 || layers[i].Modal) return found;
         }
         return [];
+    }
+
+    /// <summary>The usable controls of one layer that the pointer can reach, in drawing order.</summary>
+    public static List<Selectable> Controls(in UiLayer layer, bool navigableOnly = true)
+    {
+        var visitor = new Collector([], navigableOnly);
+        UiTree.Walk(layer, ref visitor);
+        return visitor.Found;
     }
 
     /// <summary>The next (or previous) control after <paramref name="current"/>, wrapping around.</summary>
@@ -25,7 +32,7 @@ internal static class FocusOrder
         return order[((i + direction) % order.Count + order.Count) % order.Count];
     }
 
-    private readonly struct Collector(List<Selectable> found) : IUiVisitor
+    private readonly struct Collector(List<Selectable> found, bool navigableOnly) : IUiVisitor
     {
         public readonly List<Selectable> Found = found;
 
@@ -36,7 +43,7 @@ internal static class FocusOrder
             for (var k = 0; k < behaviours.Count; k++)
             {
                 var b = behaviours[k];
-                if (b is Selectable { Navigable: true } s && s.IsUsable) Found.Add(s);
+                if (b is Selectable s && (s.Navigable || !navigableOnly) && s.IsUsable) Found.Add(s);
             }
             return true;
         }

@@ -5,22 +5,26 @@ using Tarvo.Platform.UI.Drawing;
 namespace Tarvo.Platform.UI.Input;
 
 /// <summary>What is under the pointer on one canvas: the topmost widget that catches it, the control that takes it, the list around it.</summary>
-internal readonly record struct PointerHit(Canvas Canvas, Vector2 Position, Widget Widget, Selectable? Handler, ScrollView? Scroll)
+/// <remarks>A modal panel that the pointer misses still stops it: the hit then has no widget and no control.</remarks>
+internal readonly record struct PointerHit(Canvas Canvas, Vector2 Position, Widget? Widget, Selectable? Handler, ScrollView? Scroll)
 {
-    /// <summary>The topmost canvas with a widget under <paramref name="screen"/>; canvases are given bottom first.</summary>
-    public static PointerHit? Find(IReadOnlyList<Canvas> canvases, Vector2 screen)
+    /// <summary>The topmost layer with a widget under <paramref name="screen"/>; layers are given bottom first.</summary>
+    public static PointerHit? Find(IReadOnlyList<UiLayer> layers, Vector2 screen)
     {
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        for (var i = layers.Count - 1; i >= 0; i--)
         {
-            var canvas = canvases[i];
+            var layer = layers[i];
+            var canvas = layer.Canvas;
             var visitor = new HitVisitor(canvas.ScreenToCanvas(screen));
-            UiTree.Walk(canvas, ref visitor);
-            if (visitor.Hit is { } w) return new PointerHit(canvas, visitor.Point, w, Up<Selectable>(w.GameObject, canvas), Up<ScrollView>(w.GameObject, canvas));
+            UiTree.Walk(layer, ref visitor);
+            if (visitor.Hit is { } w)
+                return new PointerHit(canvas, visitor.Point, w, Up<Selectable>(w.GameObject, layer.Root), Up<ScrollView>(w.GameObject, layer.Root));
+            if (layer.Modal) return new PointerHit(canvas, visitor.Point, null, null, null);
         }
         return null;
     }
 
-    private static T? Up<T>(GameObject? o, Canvas canvas) where T : Behaviour
+    private static T? Up<T>(GameObject? o, GameObject root) where T : Behaviour
     {
         for (; o != null; o = o.Parent)
         {
@@ -30,7 +34,7 @@ internal readonly record struct PointerHit(Canvas Canvas, Vector2 Position, Widg
                 var b = behaviours[k];
                 if (b is T t && b.IsAlive && b.Enabled) return t;
             }
-            if (o == canvas.GameObject) break;
+            if (o == root) break;
         }
         return null;
     }

@@ -63,6 +63,7 @@ internal sealed class TextCache(FontSet fonts)
 
     public ShapedText Get(string text, float pixelSize, float? maxWidth, TextAlign align, bool rightToLeft)
     {
+        text = TextBounds.Shown(text); // labels come cut already; any other caller is cut here
         // Quantise so a window being resized does not fill the cache with near-equal sizes.
         var size = MathF.Round(pixelSize * 2) / 2;
         var width = maxWidth is { } w && w >= 1 ? MathF.Round(w) : -1; // no room to wrap in: one line

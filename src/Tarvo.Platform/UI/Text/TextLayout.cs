@@ -67,7 +67,8 @@ internal sealed class TextLayout
 
     /// <summary>
     /// Splits text between the two typefaces: Arabic-script letters to the Persian font, other
-    /// letters to the Latin font; digits, spaces and punctuation stay with the letters before them.
+    /// letters to the Latin font; digits, spaces and punctuation stay with the letters before them,
+    /// except punctuation that opens a Latin word ("(F2)" in a Persian caption), which goes with it.
     /// </summary>
     private static List<(int Start, int Length, string Family)> FontRuns(string text)
     {
@@ -79,6 +80,7 @@ internal sealed class TextLayout
         {
             var family = IsArabicScript(r) ? FontSet.PersianFamily
                 : Rune.IsLetter(r) ? FontSet.LatinFamily
+                : Rune.IsPunctuation(r) && OpensLatinWord(text, i + r.Utf16SequenceLength) ? FontSet.LatinFamily
                 : current;
             if (family != current && i > runStart)
             {
@@ -90,6 +92,17 @@ internal sealed class TextLayout
         }
         if (i > runStart) runs.Add((runStart, i - runStart, current));
         return runs;
+    }
+
+    /// <summary>Whether the first letter or space from <paramref name="from"/> on is a Latin letter.</summary>
+    private static bool OpensLatinWord(string text, int from)
+    {
+        foreach (var r in text.AsSpan(from).EnumerateRunes())
+        {
+            if (Rune.IsLetter(r)) return !IsArabicScript(r);
+            if (Rune.IsWhiteSpace(r)) return false;
+        }
+        return false;
     }
 
     /// <summary>Whether the first letter is Arabic script: then the paragraph reads right to left.</summary>

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tarvo.Platform;
+using Tarvo.Platform.Input;
+using Tarvo.Platform.Scenes;
+using Tarvo.Platform.UI;
+
+namespace Tarvo.Game.Scenes.Menu;
+
+/// <summary>
+/// The menu's panels: each a panel of the interface's stack with its title and a close button
+/// (Esc), opened by a button of the menu's columns. They share the stage's middle, between the
+/// left and right columns, so no panel hides the openers; one is open at a time.
+/// </summary>
+public static class MenuPanels
+{
+    public const string Group = "MenuPanels";
+
+    /// <summary>The middle of the space between the two button columns, from the centre of the screen.</summary>
+    public static readonly Vector2 AreaCentre = new(8, 30);
+
+    /// <summary>The widest and tallest a panel may be and still leave both columns and the top bar in view.</summary>
+    public static readonly Vector2 MaxSize = new(784, 620);
+
+    public static readonly Color Background = Color.FromHex("#141A26");
+
+    /// <summary>A hidden panel in the middle of the menu; returns it to fill. Its widgets sit below the title row (64 units).</summary>
+    public static Panel Build(MenuContext ctx, string name, string title, Vector2 size, bool staysActive = false)
+    {
+        if (size.X > MaxSize.X || size.Y > MaxSize.Y) throw new ArgumentException($"Panel '{name}' is larger than the menu's panel area");
+        var image = Ui.Panel(ctx.Canvas, name, UiRect.At(0.5f, 0.5f, AreaCentre.X, AreaCentre.Y, size.X, size.Y), Background);
+        var go = image.GameObject;
+        Ui.RtlLabel(go, "Title", UiRect.At(1, 0, -24, 12, size.X - 200, 44), title, 30);
+        var panel = go.Add<Panel>(p => { p.Group = Group; p.StaysActiveWhenClosed = staysActive; });
+        var close = Ui.Button(go, "Close", UiRect.At(0, 0, 16, 12, 140, 44), "بستن", 18, Key.Escape, whileTyping: true);
+        close.Clicked += panel.Close;
+        go.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A button of the menu's columns that opens (or, when it is on top, closes) <paramref name="panel"/>.</summary>
+    public static Button Opener(MenuContext ctx, Panel panel, string name, UiRect rect, string caption, Key key)
+    {
+        var opener = Ui.Button(ctx.Canvas, name, rect, caption, 22, key);
+        opener.Clicked += panel.Toggle;
+        return opener;
+    }
+
+    /// <summary>The slot of a column button: the left column under the top bar, or the right one.</summary>
+    public static UiRect LeftColumn(int slot) => UiRect.At(0, 0, 24, 84 + slot * 58, 220, 48);
+
+    public static UiRect RightColumn(int slot) => UiRect.At(1, 0, -24, 84 + slot * 58, 220, 48);
+
+    /// <summary>Opens the named panel of the menu, if it has one.</summary>
+    public static void Open(MenuContext ctx, string name) =>
+        ctx.Canvas.FindChild(name)?.Get<Panel>()?.Open();
+}

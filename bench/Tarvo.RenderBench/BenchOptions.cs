@@ -19,6 +19,8 @@ internal sealed record BenchOptions
     public int Height { get; init; } = 720;
     /// <summary>Also measure the minimal renderer and print the ratio.</summary>
     public bool Minimal { get; init; } = true;
+    /// <summary>Also measure the world without the interface and print what the interface costs.</summary>
+    public bool InterfaceCost { get; init; }
     /// <summary>Where to save one screenshot per stage and level; null saves none.</summary>
     public string? Screenshots { get; init; }
     /// <summary>Blocks in the synthetic town.</summary>
@@ -33,6 +35,7 @@ internal sealed record BenchOptions
           --hdr 0|1  --shadows 0|1  --scale X   the settings (default the first start: 1 1 1)
           --width N  --height N                 window size (default 1280x720)
           --minimal 0|1      measure the minimal renderer too (default 1)
+          --interface 0|1    measure the world without the interface too, for what the interface costs (default 0)
           --screenshots DIR  save a screenshot of each stage and level
           --items N          blocks in the town stage (default 3000)
         """;
@@ -56,6 +59,7 @@ internal sealed record BenchOptions
                 "--width" => o with { Width = Positive(Next()) },
                 "--height" => o with { Height = Positive(Next()) },
                 "--minimal" => o with { Minimal = Next() == "1" },
+                "--interface" => o with { InterfaceCost = Next() == "1" },
                 "--screenshots" => o with { Screenshots = Path.GetFullPath(Next()) },
                 "--items" => o with { Items = Positive(Next()) },
                 _ => throw new ArgumentException($"Unknown option {args[i]}"),

@@ -14,8 +14,14 @@ internal static class Load
     }
 }
 
-/// <summary>Per stage and level: the medians over the rounds, Tarvo's ratio to the minimal renderer, what was drawn.</summary>
-internal sealed class BenchReport(bool withMinimal)
+/// <summary>One round of a stage and level: Tarvo, then (when measured) the minimal renderer and the world without the interface.</summary>
+internal readonly record struct Round(RoundStats Tarvo, RoundStats? Minimal, RoundStats? WorldOnly);
+
+/// <summary>
+/// Per stage and level: the medians over the rounds, Tarvo's ratio to the minimal renderer, what
+/// the interface costs (Tarvo's processor time per frame beyond the world alone), what was drawn.
+/// </summary>
+internal sealed class BenchReport(bool withMinimal, bool withInterfaceCost)
 {
     private readonly StringBuilder table = new();
     private RenderStats drawn;
@@ -23,7 +29,7 @@ internal sealed class BenchReport(bool withMinimal)
     /// <summary>What the game's renderer drew in the last frame of a round.</summary>
     public void Frame(RenderStats stats) => drawn = stats;
 
-    public string Line(string stage, int level, IReadOnlyList<(RoundStats Tarvo, RoundStats? Minimal)> rounds)
+    public string Line(string stage, int level, IReadOnlyList<Round> rounds)
     {
         var fps = Median(rounds.Select(r => r.Tarvo.Fps));
         var p95 = Median(rounds.Select(r => r.Tarvo.P95Ms));
@@ -40,16 +46,24 @@ internal sealed class BenchReport(bool withMinimal)
             var minimalCpu = Median(rounds.Select(r => r.Minimal!.Value.CpuMs));
             line.Append(Invariant($" | minimal {m,6:F1} fps, p95 {Median(rounds.Select(r => r.Minimal!.Value.P95Ms)),5:F1} ms, cpu {minimalCpu,5:F0} ms | ratio {ratioText}"));
         }
+        var interfaceCost = "-";
+        if (withInterfaceCost)
+        {
+            var ms = Median(rounds.Select(r => r.Tarvo.CpuMs - r.WorldOnly!.Value.CpuMs));
+            var share = Median(rounds.Select(r => 1 - r.WorldOnly!.Value.CpuMs / r.Tarvo.CpuMs));
+            interfaceCost = Invariant($"{ms:F0} ({share:P0})");
+            line.Append(Invariant($" | interface {ms,3:F0} ms cpu, {share:P0} of the frame, world alone {Median(rounds.Select(r => r.WorldOnly!.Value.Fps)):F1} fps"));
+        }
         line.Append(Invariant($" | {drawn.Triangles} triangles, {drawn.DrawCalls} draws, {drawn.ShadowCasters} casters ({drawn.ShadowTriangles} triangles), target {drawn.TargetWidth}x{drawn.TargetHeight}{(drawn.OffScreen ? " off-screen" : "")}, reach {drawn.Reach:F0} m | {load}"));
         line.Append(" | rounds tarvo ").Append(string.Join(' ', rounds.Select(r => Invariant($"{r.Tarvo.Fps:F1}"))));
         if (withMinimal) line.Append(", minimal ").Append(string.Join(' ', rounds.Select(r => Invariant($"{r.Minimal!.Value.Fps:F1}"))));
-        table.AppendLine(Invariant($"| {stage} | {level} | {fps:F1} | {p95:F1} | {cpu:F0} | {minimalFps} | {ratioText} | {drawn.Triangles} | {drawn.DrawCalls} | {load[5..]} |"));
+        table.AppendLine(Invariant($"| {stage} | {level} | {fps:F1} | {p95:F1} | {cpu:F0} | {minimalFps} | {ratioText} | {interfaceCost} | {drawn.Triangles} | {drawn.DrawCalls} | {load[5..]} |"));
         return line.ToString();
     }
 
     public string Table() =>
-        "| Stage | Level | Tarvo fps | p95 ms | CPU ms/frame | Minimal fps | Ratio | Triangles | Draws | Load (1/5/15 min) |\n" +
-        "|---|---|---|---|---|---|---|---|---|---|\n" + table;
+        "| Stage | Level | Tarvo fps | p95 ms | CPU ms/frame | Minimal fps | Ratio | Interface CPU ms | Triangles | Draws | Load (1/5/15 min) |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|---|\n" + table;
 
     private static double Median(IEnumerable<double> values)
     {

@@ -67,5 +67,9 @@ internal static class Schema
             value TEXT NOT NULL
         );
         """,
+        """
+        ALTER TABLE users ADD COLUMN reserved_by TEXT NOT NULL DEFAULT '';
+        ALTER TABLE users ADD COLUMN password_tag TEXT NULL;
+        """,
     ];
 }

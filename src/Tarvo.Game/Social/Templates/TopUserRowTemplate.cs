@@ -17,8 +17,7 @@ public static class TopUserRowTemplate
         var rank = Ui.Label(badge.GameObject, "Text", UiRect.Fill(), "", 24);
         var logo = Logo(main, UiRect.At(1, 0.5f, -72, 0, 48, 48));
         var name = Text(main, "UserName", UiRect.At(1, 0.5f, -132, 0, 420, 36), 24);
-        var cash = Ui.Label(main, "TopCash", UiRect.At(0, 0.5f, 16, 0, 300, 36), "", 24, TextAlign.Left);
-        cash.Color = Ui.Accent;
+        var cash = Field(main, "TopCash", UiRect.At(0, 0.5f, 16, 0, 300, 36), 24, Ui.Accent);
         root.Add<ITTPMGR>(m =>
         {
             m.BKNUM = badge;

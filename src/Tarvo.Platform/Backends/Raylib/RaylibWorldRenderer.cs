@@ -133,12 +133,13 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.EnableDepthTest();
-        foreach (var item in visible)
+        foreach (var item in visible) // opaque, nearest first
         {
             p.SetTint(item.Tint);
             drawer.Draw(item, p.WorldMaterial);
         }
         DrawSky(view, horizon, sunDir, sunColor, plan.Hdr);
+        // anything blended goes after the sky: farthest first, depth-tested without writing depth
         Rlgl.DisableDepthTest();
     }
 

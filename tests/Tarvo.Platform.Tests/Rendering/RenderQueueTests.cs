@@ -42,8 +42,8 @@ public class RenderQueueTests
     [InlineData(0, 0, -20, 1, 3, true)]      // ahead
     [InlineData(0, 0, 20, 1, 3, false)]      // behind
     [InlineData(60, 0, -20, 1, 3, false)]    // far off to the side
-    [InlineData(0, 0, -520, 20, 3, false)]   // past level 3's draw distance (300 m)
-    [InlineData(0, 0, -520, 20, 5, true)]    // within level 5's (600 m)
+    [InlineData(0, 0, -520, 20, 3, false)]   // past level 3's draw distance (500 m)
+    [InlineData(0, 0, -520, 20, 5, true)]    // within level 5's (1000 m)
     [InlineData(0, 0, -300, 1, 3, false)]    // a small object far away: below level 3's detail
     [InlineData(0, 0, -300, 1, 5, true)]     // level 5 keeps every detail
     public void Draws_what_the_camera_sees_within_the_levels_distance_and_detail(float x, float y, float z, float scale, int level, bool drawn)

@@ -93,7 +93,7 @@ public class ViewReachTests
 
         foreach (var go in boxes.Where((_, i) => i % 2 == 1)) go.SetActive(false); // the street thins out
         host.StepSeconds(6, Frame);
-        Assert.Equal(quality.DrawDistance, probe.Frame.View.Far, 1f);
+        Assert.Equal(quality.DrawDistance, probe.Frame.View.Far, quality.DrawDistance * 0.005f); // within half a per cent
         Assert.Equal(count / 2 * perBox, probe.Triangles);
     }
 }

@@ -32,7 +32,7 @@ public static class QualityLevels
         new(0, "Lowest", 0, ShadowFilter.Hard, false, 150, 10_000, 0.020f),
         new(1, "Low", 1024, ShadowFilter.Hard, false, 250, 14_000, 0.012f),
         new(2, "Medium-low", 1024, ShadowFilter.Soft, false, 350, 18_000, 0.008f),
-        new(3, "Medium", 1024, ShadowFilter.Soft, false, 500, 22_000, 0.005f),
+        new(3, "Medium", 1024, ShadowFilter.Soft, false, 500, 18_000, 0.005f),
         new(4, "High", 2048, ShadowFilter.Soft, false, 700, 32_000, 0.0025f),
         new(5, "Maximum", 2048, ShadowFilter.Soft, true, 1000, 48_000, 0f),
     ];

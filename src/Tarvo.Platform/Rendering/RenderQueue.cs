@@ -13,6 +13,7 @@ public sealed class RenderQueue
     private readonly List<MeshRenderer> statics = [];
     private readonly List<(float Distance, DrawItem Item)> sortable = [];
 
+    /// <summary>What the camera sees, nearest first.</summary>
     public List<DrawItem> Visible { get; } = [];
     public List<DrawItem> ShadowCasters { get; } = [];
     public StaticBatcher Batcher => batcher;
@@ -34,6 +35,30 @@ public sealed class RenderQueue
 
         sortable.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, item) in sortable) Visible.Add(item);
+    }
+
+    /// <summary>
+    /// How far from the camera the visible items, taken nearest first, pass <paramref name="triangles"/>:
+    /// the distance of the item that goes over; infinity when all of them together stay within it.
+    /// </summary>
+    public float DistanceHolding(int triangles)
+    {
+        var sum = 0;
+        foreach (var (distance, item) in sortable)
+        {
+            sum += item.Mesh.Indices.Length / 3;
+            if (sum > triangles) return distance;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Leaves out of <see cref="Visible"/> the items that lie wholly beyond <paramref name="distance"/>.</summary>
+    public void DropBeyond(float distance)
+    {
+        var keep = 0;
+        for (var i = 0; i < sortable.Count; i++)
+            if (sortable[i].Distance - sortable[i].Item.Bounds.Radius <= distance) Visible[keep++] = sortable[i].Item;
+        Visible.RemoveRange(keep, Visible.Count - keep);
     }
 
     private void Consider(DrawItem item, CameraView camera, Frustum view, Frustum? light, float minScreenSize)

@@ -19,11 +19,11 @@ internal sealed class RideHarness : IDisposable
 {
     private readonly CultureInfo savedCulture = CultureInfo.CurrentCulture;
 
-    public RideHarness(IPreferenceStore? prefs = null, string scene = SceneNames.Ride)
+    public RideHarness(IPreferenceStore? prefs = null, string scene = SceneNames.Ride, string? dataDir = null, string serverBase = "http://127.0.0.1:9")
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Host = new HeadlessHost(prefs);
-        GameScenes.Register(Host.Engine, new GameConfig { ServerBase = "http://127.0.0.1:9", DataDir = Path.GetTempPath() });
+        GameScenes.Register(Host.Engine, new GameConfig { ServerBase = serverBase, DataDir = dataDir ?? Path.GetTempPath() });
         Host.Load(scene);
         if (scene == SceneNames.Ride) WaitForWorld();
         else Host.Step(); // first activations: buttons get their handlers

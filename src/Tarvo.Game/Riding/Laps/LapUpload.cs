@@ -33,7 +33,7 @@ public sealed class LapUpload : Behaviour
     /// <summary>Sends motorcycle <paramref name="index"/>'s stored best, unless one is on its way.</summary>
     public void Send(int index)
     {
-        if (!ENMS.GetBool(RegisteredKey, false) || sending.Contains(index)) return;
+        if (ENMS.GetInt(RegisteredKey, 0) != 1 || sending.Contains(index)) return;
         if (Bests!.Best(index) is not { } best) return;
         var name = ENMS.GetString(NameKey, "");
         var password = ENMS.GetString(PasswordKey, "");

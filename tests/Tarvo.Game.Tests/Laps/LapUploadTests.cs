@@ -1,10 +1,7 @@
-using Tarvo.Game.Core;
 using Tarvo.Game.Riding.Laps;
 using Tarvo.Game.Scenes;
-using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Tests.Riding;
 using Tarvo.Game.Tests.Support;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Storage;
 
 namespace Tarvo.Game.Tests.Laps;
@@ -22,18 +19,6 @@ public sealed class LapUploadTests : IDisposable
         var ride = new RideHarness(new FilePreferenceStore(PrefsPath, new Platform.Device.Log()), dataDir: data, serverBase: server.BaseAddress);
         ride.Host.Engine.MakeCurrent();
         return ride;
-    }
-
-    /// <summary>The profile as the menu stores it once the name is registered.</summary>
-    private void Register()
-    {
-        var prefs = new FilePreferenceStore(PrefsPath, new Platform.Device.Log());
-        using var host = new HeadlessHost(prefs);
-        host.Engine.MakeCurrent();
-        ENMS.SetString(ProfileSection.PlayerNameKey, Name);
-        ENMS.SetString(ProfileSection.PasswordKey, Password);
-        ENMS.SetInt(ProfileSection.RegisteredKey, 1);
-        prefs.Save();
     }
 
     private static PersonalBests Bests => new(RideScene.LapBestKey, RideScene.LapSplitsKey, RideScene.LapSentKey);
@@ -60,7 +45,7 @@ public sealed class LapUploadTests : IDisposable
             Assert.Equal(0, server.Hits("/laps")); // an unregistered player's laps stay on the device
         }
 
-        Register();
+        RegisteredPlayer.Store(new FilePreferenceStore(PrefsPath, new Platform.Device.Log()), Name, Password);
         server.Answer("/laps", "wrong password", 403);
         using (var ride = Ride())
         {

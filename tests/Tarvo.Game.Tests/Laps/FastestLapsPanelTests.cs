@@ -70,9 +70,9 @@ public sealed class FastestLapsPanelTests : IDisposable
         Click(menu, "PreviousMotorcycle"); // past "all" round to the last motorcycle
         Settle(menu);
         Assert.Equal(["1 someone 1:01.250 Simorgh 1300"], Rows(menu).Select(Show));
-        var asked = server.RequestsTo("/laps").Select(r => r.QueryValue(FastestLaps.MotorcycleQuery)).ToArray();
-        Assert.Equal([null, "Pars 125"], asked[..2]);
-        Assert.Equal([null, "Simorgh 1300"], asked[2..].Order()); // the last two were on their way together
+        var asked = server.RequestsTo("/laps").Select(r => r.QueryValue(FastestLaps.MotorcycleQuery) ?? "all").ToList();
+        Assert.Equal(["all", "Pars 125"], asked[..2]);
+        Assert.Equal(["Simorgh 1300", "all"], asked[2..].Order(StringComparer.Ordinal)); // the last two were on their way together
     }
 
     [Theory]

@@ -38,4 +38,7 @@ public sealed class GameServerOptions
     /// <summary>Name registrations and reports one network address may make per minute.</summary>
     public int RegistrationsPerMinute { get; init; } = 30;
     public int ReportsPerMinute { get; init; } = 30;
+
+    /// <summary>The circuit and the motorcycles' top speeds that bound the fastest-laps list.</summary>
+    public Laps.LapRules Laps { get; init; } = new();
 }

@@ -4,7 +4,7 @@ namespace Tarvo.Server.Storage;
 /// Everything the server keeps. Each call is one statement or one transaction, so a
 /// reader never sees a half-written record. Times are Unix milliseconds (UTC).
 /// </summary>
-public interface IGameStore : IAsyncDisposable
+public interface IGameStore : ILapStore, IAsyncDisposable
 {
     /// <summary>Creates or upgrades the schema; safe to run from several processes at once.</summary>
     Task MigrateAsync(CancellationToken ct);

@@ -67,5 +67,16 @@ internal static class Schema
             value TEXT NOT NULL
         );
         """,
+        """
+        CREATE TABLE laps (
+            name TEXT NOT NULL,
+            motorcycle TEXT NOT NULL,
+            lap_ms BIGINT NOT NULL,
+            set_at BIGINT NOT NULL,
+            PRIMARY KEY (name, motorcycle)
+        );
+        CREATE INDEX laps_by_motorcycle ON laps (motorcycle, lap_ms, set_at);
+        CREATE INDEX laps_by_time ON laps (lap_ms, set_at);
+        """,
     ];
 }

@@ -4,7 +4,7 @@ using Dapper;
 namespace Tarvo.Server.Storage;
 
 /// <summary>The one store: the same parameterised SQL on SQLite and PostgreSQL.</summary>
-public sealed class SqlGameStore(ISqlDialect dialect) : IGameStore
+public sealed partial class SqlGameStore(ISqlDialect dialect) : IGameStore
 {
     public async Task MigrateAsync(CancellationToken ct)
     {

@@ -100,7 +100,7 @@ public sealed class RideTourWindowTests
         return spot + Vector3.UnitY * 0.5f;
     }
 
-    private static void SeedFastLoad(string dataDir, Vector3 at)
+    internal static void SeedFastLoad(string dataDir, Vector3 at)
     {
         Directory.CreateDirectory(dataDir);
         var entries = new Dictionary<string, object>

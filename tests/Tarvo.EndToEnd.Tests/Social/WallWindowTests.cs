@@ -78,7 +78,7 @@ public sealed class WallWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static void Register(GameProcess game, string name, string password)
+    internal static void Register(GameProcess game, string name, string password)
     {
         Thread.Sleep(1500); // a loaded machine draws the menu's first frames slowly
         game.Click(NameField.X, NameField.Y);
@@ -102,9 +102,9 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     }
 
     // Two software-drawn windows can run at a few frames a second: each key is held for several frames.
-    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
+    internal static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
 
-    private static void Type(GameProcess game, string text)
+    internal static void Type(GameProcess game, string text)
     {
         foreach (var c in text)
         {
@@ -114,7 +114,7 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>The share of the pixels of <paramref name="area"/> that have about the colour <paramref name="hex"/>.</summary>
-    private static double Share(string shot, string area, string hex)
+    internal static double Share(string shot, string area, string hex)
     {
         var (code, outText, err) = Tools.Run("convert",
             [shot, "-crop", area, "+repage", "-fuzz", "6%", "-fill", "black", "+opaque", hex, "-fill", "white", "-opaque", hex, "-format", "%[fx:mean]", "info:"]);
@@ -126,7 +126,7 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     /// Latin text read back from an area of the screen, or null when Tesseract is not installed.
     /// The light text is cut out of its coloured rows and read as dark on white.
     /// </summary>
-    private static string? Ocr(string shot, string area)
+    internal static string? Ocr(string shot, string area)
     {
         if (!Tools.OnPath("tesseract")) return null;
         var crop = shot + ".text.png";

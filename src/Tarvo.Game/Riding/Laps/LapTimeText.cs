@@ -5,7 +5,8 @@ namespace Tarvo.Game.Riding.Laps;
 /// <summary>Lap times as the dashboard and the lists show them: minutes, seconds and thousandths ("1:02.345"), the decimal sign of the player's locale.</summary>
 public static class LapTimeText
 {
-    public const string None = "-:--";
+    /// <summary>No time yet.</summary>
+    public const string None = "—";
 
     public static string Of(int milliseconds, CultureInfo? culture = null) => Of(milliseconds, 3, culture);
 

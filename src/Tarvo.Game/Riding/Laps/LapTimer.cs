@@ -58,7 +58,7 @@ public sealed class LapTimer : Behaviour
     private bool hasPrevious;
     private float trackDistance = float.MaxValue;
     private float splitLeft;
-    private int shownTenths = -1, shownPassed = -1;
+    private int shownTenths = int.MinValue, shownPassed = -1;
 
     public LapCounter? Counter => counter;
     public GhostLap? GhostLap => ghost;
@@ -147,6 +147,7 @@ public sealed class LapTimer : Behaviour
         recorder!.Begin(step.At, GhostPose.Lerp(from, to, step.Fraction));
         recorder.Add(from, to, t0, t1);
         Void!.SetActive(false);
+        if (ghost != null) Engine.Log.Info($"Ghost rides: {LapTimeText.Of(ghost.LapMilliseconds, CultureInfo.InvariantCulture)}");
     }
 
     private void Completed(LapStep step)

@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tarvo.EndToEnd.Tests.Interface;
+using Tarvo.EndToEnd.Tests.Social;
+using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Game.World;
+using Tarvo.Server;
+using Xunit.Abstractions;
+
+namespace Tarvo.EndToEnd.Tests.Riding;
+
+/// <summary>
+/// A time trial in the window: a registered player starts on the circuit before its line (fast load),
+/// rides a lap with the keys, sees its time on the dashboard and its ghost on the next lap, and
+/// finds it in the menu's fastest-laps panel, opened with the mouse. Screenshots go to TARVO_SHOTS when it is set.
+/// </summary>
+public sealed class TimeTrialWindowTests(ITestOutputHelper output)
+{
+    private const string OwnRowColor = "#2F855A";
+    private static readonly TimeSpan LoadTimeout = TimeSpan.FromSeconds(60);
+
+    [SkippableFact]
+    public void A_lap_ridden_in_the_window_shows_its_time_its_ghost_and_its_place_in_the_fastest_laps()
+    {
+        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
+        using var dir = new TempDir("tarvo-laps");
+        string Shot(GameProcess g, string name) => g.Screenshot(shots != null ? Path.Combine(shots, name) : dir[name]);
+        var plan = new WorldPlan();
+        var circuit = plan.Circuit;
+        using var layout = new MenuLayout(1280, 720);
+
+        var server = GameServer.StartAsync(new GameServerOptions { DataDir = dir["server"], ConsoleLogging = false }).GetAwaiter().GetResult();
+        try
+        {
+            var data = dir["player"];
+            RideTourWindowTests.SeedFastLoad(data, FacingNorthBeforeTheLine(circuit));
+            using var game = GameProcess.Start(data, 1280, 720, "--server", server.AddressOf(""));
+            game.WaitForWindow();
+            Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(30)), game.LogText);
+            WallWindowTests.Register(game, "laprider", "passwordlap");
+            Thread.Sleep(2500); // the first record after registering binds the name to this device
+
+            var (rideX, rideY) = layout.At("Ride");
+            game.Click(rideX, rideY);
+            Assert.True(game.WaitForLog("World built", LoadTimeout), "the world was not built:\n" + game.LogText);
+            Thread.Sleep(1500);
+            Shot(game, "laps-1-at-the-line.png");
+            game.Hold("e", TimeSpan.FromMilliseconds(200));
+            Thread.Sleep(1500);
+
+            var rider = new LapWindowRider(game, circuit);
+            Assert.True(rider.RideUntil(() => game.LogText.Contains("Lap started"), 6, TimeSpan.FromSeconds(60)), "never over the line:\n" + string.Join("\n", rider.Trace) + "\n" + game.LogText);
+            var lapped = rider.RideUntil(() => game.LogText.Contains("Lap completed"), 6, TimeSpan.FromSeconds(180));
+            var timed = Shot(game, "laps-2-lap-time.png");
+            Assert.True(lapped, $"no lap completed ({timed}):\n{string.Join("\n", rider.Trace)}\n{game.LogText}");
+            var lap = Regex.Match(game.LogText, @"Lap completed: (\d+:\d\d\.\d{3})").Groups[1].Value;
+            output.WriteLine($"lap {lap}: {timed}");
+            Assert.Contains("Ghost saved", game.LogText);
+            Assert.Contains("Ghost rides: " + lap, game.LogText);
+
+            // the next lap: stop past the line and let the ghost ride away ahead
+            rider.Stop();
+            Thread.Sleep(1500);
+            var ghost = Shot(game, "laps-3-ghost-ahead.png");
+            output.WriteLine($"ghost: {ghost}");
+            if (WallWindowTests.Ocr(ghost, "330x170+20+206") is { } dashboard) // the dashboard's last and best lap
+                Assert.Contains(lap, dashboard.Replace(" ", ""));
+
+            Assert.True(game.WaitForLog("Lap sent", TimeSpan.FromSeconds(20)), "the lap did not reach the server:\n" + game.LogText);
+            WallWindowTests.Press(game, "Escape");
+            Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(30)), game.LogText);
+            Thread.Sleep(1500);
+            var (lapsX, lapsY) = layout.At("LapsButton");
+            game.Click(lapsX, lapsY);
+            Thread.Sleep(3000);
+            var list = Shot(game, "laps-4-fastest-laps.png");
+            output.WriteLine($"fastest laps: {list}");
+            var area = MenuLayout.Crop(layout.Rect(FastestLapsListView));
+            Assert.True(WallWindowTests.Share(list, area, OwnRowColor) > 0.01, "the player's own row is not in the fastest laps");
+            if (WallWindowTests.Ocr(list, area) is { } text) Assert.Contains("laprider", text);
+            Assert.Equal(0, game.Close());
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private const string FastestLapsListView = Game.Social.FastestLaps.Container + "View";
+
+    /// <summary>
+    /// Where a fast load sets a motorcycle down facing the way of the lap: it keeps the start's
+    /// heading (north), so on the track's middle where the lap runs most nearly north, before the
+    /// line, resting on the road.
+    /// </summary>
+    private static Vector3 FacingNorthBeforeTheLine(Circuit circuit)
+    {
+        var track = circuit.Track;
+        var north = new Vector2(-MathF.Sin(WorldPlan.SpawnHeading), -MathF.Cos(WorldPlan.SpawnHeading));
+        var best = Enumerable.Range(0, (int)track.Length).Select(s => (float)s).MaxBy(s => Vector2.Dot(track.At(s).Direction, north));
+        return track.At(best).Point + new Vector3(0, WorldPlan.SpawnAbove, 0);
+    }
+}

@@ -123,18 +123,12 @@ public static class RideScene
     private static void TimeTrial(GameObject canvas, WorldLoader loader, GameConfig config)
     {
         var hud = LapHud.Build(canvas);
-        var bests = new PersonalBests(LapBestKey, LapSplitsKey, LapSentKey);
         var laps = new GameObject("TimeTrial");
-        var upload = laps.Add<LapUpload>(u =>
-        {
-            u.URL = config.Addresses.Laps;
-            (u.NameKey, u.PasswordKey, u.RegisteredKey) = (ProfileSection.PlayerNameKey, ProfileSection.PasswordKey, ProfileSection.RegisteredKey);
-            u.Bests = bests;
-        });
+        var upload = LapUploadSetup.Add(laps, config, firstTry: 0);
         var ghost = new GameObject("Ghost").Add<GhostRider>(g => g.Opacity = 0.4f);
         var timer = laps.Add<LapTimer>(t =>
         {
-            t.Bests = bests;
+            t.Bests = LapUploadSetup.Bests;
             t.GhostFolder = Path.Combine(config.DataDir, GhostFolder);
             t.GhostRate = 20;
             t.Ghost = ghost;

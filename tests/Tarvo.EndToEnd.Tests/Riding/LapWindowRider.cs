@@ -41,7 +41,7 @@ internal sealed class LapWindowRider(GameProcess game, Circuit circuit)
     public void Stop()
     {
         foreach (var key in held.ToList()) Hold(key, false);
-        game.Hold("space", TimeSpan.FromMilliseconds(1500));
+        game.Hold("space", TimeSpan.FromMilliseconds(1000));
     }
 
     private void Steer(Vector3 at, float speed)

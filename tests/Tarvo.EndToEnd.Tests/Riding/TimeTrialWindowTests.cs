@@ -40,7 +40,7 @@ public sealed class TimeTrialWindowTests(ITestOutputHelper output)
             game.WaitForWindow();
             Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(30)), game.LogText);
             WallWindowTests.Register(game, "laprider", "passwordlap");
-            Thread.Sleep(2500); // the first record after registering binds the name to this device
+            Assert.True(Bound(server, "laprider", TimeSpan.FromSeconds(30)), "the menu's user record did not bind the name:\n" + game.LogText);
 
             var (rideX, rideY) = layout.At("Ride");
             game.Click(rideX, rideY);
@@ -60,11 +60,15 @@ public sealed class TimeTrialWindowTests(ITestOutputHelper output)
             Assert.Contains("Ghost saved", game.LogText);
             Assert.Contains("Ghost rides: " + lap, game.LogText);
 
-            // the next lap: stop past the line and let the ghost ride away ahead
+            // the next lap: stop past the line and let the ghost ride on ahead; it is all that moves on the track
             rider.Stop();
-            Thread.Sleep(1500);
+            Thread.Sleep(1500); // standing, and the camera settled behind
             var ghost = Shot(game, "laps-3-ghost-ahead.png");
-            output.WriteLine($"ghost: {ghost}");
+            Thread.Sleep(500);
+            var later = Shot(game, "laps-4-ghost-further.png");
+            var moved = Changed(ghost, later, TrackAhead);
+            output.WriteLine($"ghost: {ghost}, {later}: {moved} pixels changed on the track ahead");
+            Assert.True(moved > 100, "nothing rides on ahead of the stopped motorcycle"); // some 20 flicker without a ghost, some 300 with one
             if (WallWindowTests.Ocr(ghost, "330x170+20+206") is { } dashboard) // the dashboard's last and best lap
                 Assert.Contains(lap, dashboard.Replace(" ", ""));
 
@@ -75,7 +79,7 @@ public sealed class TimeTrialWindowTests(ITestOutputHelper output)
             var (lapsX, lapsY) = layout.At("LapsButton");
             game.Click(lapsX, lapsY);
             Thread.Sleep(3000);
-            var list = Shot(game, "laps-4-fastest-laps.png");
+            var list = Shot(game, "laps-5-fastest-laps.png");
             output.WriteLine($"fastest laps: {list}");
             var area = MenuLayout.Crop(layout.Rect(FastestLapsListView));
             Assert.True(WallWindowTests.Share(list, area, OwnRowColor) > 0.01, "the player's own row is not in the fastest laps");
@@ -86,6 +90,29 @@ public sealed class TimeTrialWindowTests(ITestOutputHelper output)
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>The track ahead of the motorcycle on the screen, above the rider, clear of the dashboard and its buttons.</summary>
+    private const string TrackAhead = "360x130+460+200";
+
+    /// <summary>How many pixels of <paramref name="area"/> differ between two screenshots.</summary>
+    private static int Changed(string a, string b, string area)
+    {
+        var (_, _, err) = Tools.Run("compare", ["-metric", "AE", "-fuzz", "8%", $"{a}[{area}]", $"{b}[{area}]", "null:"]);
+        return (int)double.Parse(err.Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whether the name is bound to a device on the server (the top users list only ranks bound names), waiting for it.</summary>
+    private static bool Bound(GameServer server, string name, TimeSpan timeout)
+    {
+        using var http = new HttpClient();
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (http.GetStringAsync(server.AddressOf("/top")).GetAwaiter().GetResult().Contains("*" + name + "*", StringComparison.Ordinal)) return true;
+            Thread.Sleep(500);
+        }
+        return false;
     }
 
     private const string FastestLapsListView = Game.Social.FastestLaps.Container + "View";

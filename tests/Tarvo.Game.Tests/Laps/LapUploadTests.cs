@@ -21,7 +21,7 @@ public sealed class LapUploadTests : IDisposable
         return ride;
     }
 
-    private static PersonalBests Bests => new(RideScene.LapBestKey, RideScene.LapSplitsKey, RideScene.LapSentKey);
+    private static PersonalBests Bests => LapUploadSetup.Bests;
 
     private static int RideALap(RideHarness ride, float speed = 14)
     {
@@ -68,6 +68,28 @@ public sealed class LapUploadTests : IDisposable
             ride.Seconds(1);
             Assert.Equal(2, server.Hits("/laps"));
         }
+    }
+
+    [Fact]
+    public void The_menu_sends_a_best_the_ride_could_not_once_its_first_record_has_gone()
+    {
+        var prefs = new FilePreferenceStore(PrefsPath, new Platform.Device.Log());
+        RegisteredPlayer.Store(prefs, Name, Password);
+        using (var seed = new Platform.Backends.Headless.HeadlessHost(prefs))
+        {
+            seed.Engine.MakeCurrent();
+            Bests.Keep(3, new LapRecord(38_250, [6000, 12000, 19000, 25000, 32000, 38_250]));
+            prefs.Save();
+        }
+        server.Answer("/laps", "ok");
+        using var menu = new MenuFixture(server, new FilePreferenceStore(PrefsPath, new Platform.Device.Log()));
+        menu.Host.StepSeconds(10);
+        Assert.Equal(0, server.Hits("/laps")); // not before the menu's first user record has had its time
+        Assert.True(menu.Host.RunUntil(() => server.Hits("/laps") == 1, 600));
+        var post = server.RequestsTo("/laps").Single();
+        Assert.Equal(("Alborz 650", "38250"), (post.FormValue("Lap_Motorcycle"), post.FormValue("Lap_Time")));
+        menu.Host.Engine.MakeCurrent();
+        Assert.True(menu.Host.RunUntil(() => Bests.Sent(3) == 38_250));
     }
 
     public void Dispose()

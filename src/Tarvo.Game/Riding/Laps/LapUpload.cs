@@ -9,8 +9,9 @@ namespace Tarvo.Game.Riding.Laps;
 
 /// <summary>
 /// Sends each motorcycle's best lap to the fastest-laps list with the player's name, password and
-/// device, as the user record does: when a lap beats the best and, for bests the server has not
-/// taken yet (offline, refused, not registered then), each time the ride starts. Only a registered
+/// device, as the user record does: when a lap beats the best, and bests the server has not taken
+/// yet (offline, refused, a name not yet bound by the first user record) <see cref="FirstTry"/>
+/// seconds after the scene starts and every <see cref="RetryEvery"/> seconds. Only a registered
 /// player's laps go out; a best counts as sent once the server answers 200.
 /// </summary>
 public sealed class LapUpload : Behaviour
@@ -22,9 +23,18 @@ public sealed class LapUpload : Behaviour
 
     public PersonalBests? Bests;
 
+    /// <summary>Seconds after the start of the first try of the bests not sent yet, and between later tries.</summary>
+    public float FirstTry, RetryEvery = 60;
+
     private readonly HashSet<int> sending = [];
 
     protected override void OnFirstActive()
+    {
+        if (FirstTry <= 0) SendUnsent();
+        RunRepeating(nameof(SendUnsent), FirstTry > 0 ? FirstTry : RetryEvery, RetryEvery);
+    }
+
+    public void SendUnsent()
     {
         for (var i = 0; i < Catalogue.Motorcycles.Count; i++)
             if (Bests!.Unsent(i)) Send(i);
@@ -58,7 +68,7 @@ public sealed class LapUpload : Behaviour
         if (!request.IsSuccess)
         {
             var answer = request.StatusCode > 0 ? $"{request.StatusCode} {request.Text}" : request.Error;
-            Engine.Log.Warning($"Lap {what} not taken by the server ({answer}); sent again at the next ride");
+            Engine.Log.Warning($"Lap {what} not taken by the server ({answer}); sent again later");
             yield break;
         }
         Bests!.MarkSent(index, milliseconds);

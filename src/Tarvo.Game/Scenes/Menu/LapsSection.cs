@@ -10,7 +10,7 @@ namespace Tarvo.Game.Scenes.Menu;
 /// <summary>
 /// The fastest-laps panel (L, third in the left-hand column): the circuit's ranking of all
 /// motorcycles or of one, picked with the arrows beside its name (or the arrow keys), the player's
-/// own row marked.
+/// own row marked; and the upload of best laps the server has not taken yet.
 /// </summary>
 public static class LapsSection
 {
@@ -27,6 +27,8 @@ public static class LapsSection
         var previous = Ui.Button(go, "PreviousMotorcycle", UiRect.At(1, 0, -16, 68, 120, 44), "قبلی", 18, Key.Right);
         var filter = Ui.RtlLabel(go, "Filter", UiRect.At(0.5f, 0, 0, 68, 480, 44), "", 22);
         filter.Align = TextAlign.Center;
+        // a lap refused while the name was not bound yet goes once the menu's first user record has bound it
+        LapUploadSetup.Add(new GameObject("LapUpload"), ctx.Config, firstTry: 12);
         new GameObject("FastestLaps").Add<FastestLaps>(m =>
         {
             m.PNL = panel;

@@ -63,6 +63,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         meshes.EndFrame();
         var triangles = 0;
         foreach (var item in queue.Visible) triangles += item.Mesh.Indices.Length / 3;
+        foreach (var item in queue.Translucent) triangles += item.Mesh.Indices.Length / 3;
         LastFrame = new RenderStats(queue.Visible.Count, triangles, lightView == null ? 0 : queue.ShadowCasters.Count, meshes.Count, w, h, scene.Hdr, shadow?.Size ?? 0);
     }
 
@@ -137,12 +138,35 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         foreach (var item in queue.Visible)
         {
-            p.SetTint(item.Tint);
+            p.SetTint(item.Tint with { A = 1 });
             DrawItem(item, p.WorldMaterial);
         }
         DrawSky(view, hdr, horizon, sunDir, sunColor);
+        DrawTranslucent(view);
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
+    }
+
+    /// <summary>
+    /// See-through items over the finished world, farthest first: blended by their opacity, tested
+    /// against the world's depth but writing none, so they hide nothing behind them.
+    /// </summary>
+    private void DrawTranslucent(CameraView view)
+    {
+        if (queue.Translucent.Count == 0) return;
+        var p = passes!;
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        foreach (var item in queue.Translucent)
+        {
+            p.SetTint(item.Tint with { A = item.Tint.A * item.Opacity });
+            DrawItem(item, p.WorldMaterial);
+        }
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawSky(CameraView view, int hdr, Vector3 horizon, Vector3 sunDir, Vector3 sunColor)

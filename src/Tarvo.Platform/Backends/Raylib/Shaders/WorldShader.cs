@@ -87,7 +87,7 @@ internal static class WorldShader
             float distance = length(fragPosition - viewPosition);
             float fog = smoothstep(fogStart, fogEnd, distance);
             color = mix(color, horizonColor, fog * fog);
-            finalColor = vec4(finish(color, hdr), 1.0);
+            finalColor = vec4(finish(color, hdr), colDiffuse.a); // below 1 only for see-through items
         }
         """;
 }

@@ -15,8 +15,7 @@ public static class CircuitLayout
     /// <summary>Start line and checkpoints, the last checkpoint being the finish (the start line again).</summary>
     public static Circuit Gates(Road track)
     {
-        track.DistanceTo(StartNear, out _, out var segment, out var t);
-        var start = track.DistanceAt(segment) + t * (track.DistanceAt(segment + 1) - track.DistanceAt(segment));
+        var start = track.AlongOf(StartNear);
         Gate GateAt(float s)
         {
             var (p, dir) = track.At(s);

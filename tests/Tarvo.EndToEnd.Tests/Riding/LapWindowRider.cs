@@ -58,9 +58,7 @@ internal sealed class LapWindowRider(GameProcess game, Circuit circuit)
         var track = circuit.Track;
         var forward = new Vector2(-MathF.Sin(heading), -MathF.Cos(heading));
         var ahead = new Vector2(at.X, at.Z) + forward * v * 0.3f; // where it is by the time the keys act
-        track.DistanceTo(ahead, out _, out var segment, out var t);
-        var along = track.DistanceAt(segment) + t * (track.DistanceAt(segment + 1) - track.DistanceAt(segment));
-        var (target, _) = track.At(along + 7 + v * 0.6f);
+        var (target, _) = track.At(track.AlongOf(ahead) + 7 + v * 0.6f);
         var want = Vector2.Normalize(new Vector2(target.X - ahead.X, target.Z - ahead.Y));
         var turn = forward.X * want.Y - forward.Y * want.X; // > 0: the target is to the right
         Trace.Add($"{now:0.00}s at ({at.X:0.0}, {at.Z:0.0}) {v:0.0} m/s heading {heading:0.00} turn {turn:0.00}");

@@ -71,10 +71,5 @@ internal static class LapRider
         else input.Release(key);
     }
 
-    public static float Along(Vector3 p)
-    {
-        var track = Circuit.Track;
-        track.DistanceTo(new Vector2(p.X, p.Z), out _, out var segment, out var t);
-        return track.DistanceAt(segment) + t * (track.DistanceAt(segment + 1) - track.DistanceAt(segment));
-    }
+    public static float Along(Vector3 p) => Circuit.Track.AlongOf(new Vector2(p.X, p.Z));
 }

@@ -18,11 +18,7 @@ public sealed class LapRulesTests
     /// <summary>Distance along the track (from its first sample) of checkpoint k, or of the start line for -1.</summary>
     private static float Gate(int k) => k < 0 ? Start : Start + Length * (k + 1) / Circuit.Checkpoints.Count;
 
-    private static float AlongOf(Vector3 p)
-    {
-        Circuit.Track.DistanceTo(new Vector2(p.X, p.Z), out _, out var segment, out var t);
-        return Circuit.Track.DistanceAt(segment) + t * (Circuit.Track.DistanceAt(segment + 1) - Circuit.Track.DistanceAt(segment));
-    }
+    private static float AlongOf(Vector3 p) => Circuit.Track.AlongOf(new Vector2(p.X, p.Z));
 
     /// <summary>Points along the track from <paramref name="from"/> to <paramref name="to"/> metres (backwards when to &lt; from), <paramref name="side"/> metres right of the centre.</summary>
     private static IEnumerable<Vector3> Ride(float from, float to, float side = 0)

@@ -7,9 +7,9 @@ namespace Tarvo.Game.Tests.Scenery;
 public sealed class RoadClearanceTests
 {
     [Fact]
-    public void No_solid_stands_in_the_middle_of_a_road()
+    public async Task No_solid_stands_in_the_middle_of_a_road()
     {
-        var blueprint = WorldCache.Get().Result.Blueprint;
+        var blueprint = (await WorldCache.Get()).Blueprint;
         var blocked = new List<string>();
         foreach (var road in blueprint.Plan.Roads)
             for (var s = 0f; s < road.Length; s += 1f)

@@ -57,7 +57,7 @@ public sealed class TimeTrialWindowTests(ITestOutputHelper output)
             Assert.True(lapped, $"no lap completed ({timed}):\n{string.Join("\n", rider.Trace)}\n{game.LogText}");
             var lap = Regex.Match(game.LogText, @"Lap completed: (\d+:\d\d\.\d{3})").Groups[1].Value;
             output.WriteLine($"lap {lap}: {timed}");
-            Assert.Contains("Ghost saved", game.LogText);
+            Assert.True(game.WaitForLog("Ghost saved", TimeSpan.FromSeconds(10)), game.LogText);
             Assert.Contains("Ghost rides: " + lap, game.LogText);
 
             // the next lap: stop past the line and let the ghost ride on ahead; it is all that moves on the track

@@ -30,6 +30,7 @@ public sealed class LapUploadTests : IDisposable
         LapRider.PlaceBeforeLine(ride, 10);
         var before = timer.LastLap;
         Assert.True(LapRider.RideUntil(ride, () => timer.LastLap != before, speed));
+        Assert.True(timer.GhostSaving.Wait(TimeSpan.FromSeconds(10)));
         return timer.LastLap!.Value;
     }
 

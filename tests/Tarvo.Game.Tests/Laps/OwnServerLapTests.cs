@@ -35,6 +35,7 @@ public sealed class OwnServerLapTests : IDisposable
             LapRider.PlaceBeforeLine(ride, 10);
             Assert.True(LapRider.RideUntil(ride, () => timer.LastLap != null));
             lap = timer.LastLap!.Value;
+            Assert.True(timer.GhostSaving.Wait(TimeSpan.FromSeconds(10)));
             Assert.True(ride.Host.RunUntil(() => ride.Host.Log.Tail().Any(e => e.Message.StartsWith("Lap sent", StringComparison.Ordinal))),
                 string.Join("\n", ride.Host.Log.Tail().Select(e => e.Message)));
         }

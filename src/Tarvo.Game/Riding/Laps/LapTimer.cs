@@ -59,6 +59,7 @@ public sealed class LapTimer : Behaviour
     private float trackDistance = float.MaxValue;
     private float splitLeft;
     private int shownTenths = int.MinValue, shownPassed = -1;
+    private Task saving = Task.CompletedTask;
 
     public LapCounter? Counter => counter;
     public GhostLap? GhostLap => ghost;
@@ -169,19 +170,30 @@ public sealed class LapTimer : Behaviour
         ShowTimes();
     }
 
+    /// <summary>The new ghost rides from the next lap; its file is written on a worker, after any earlier one, so the finish does not stutter.</summary>
     private void KeepGhost(GhostLap lap)
     {
         ghost = lap;
-        try
+        var (path, log) = (GhostPath, Engine.Log);
+        saving = saving.ContinueWith(_ =>
         {
-            GhostFile.Save(GhostPath, lap);
-            Engine.Log.Info($"Ghost saved: {GhostPath}, {lap.Samples.Count} poses");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Error($"Ghost {GhostPath} not saved", ex);
-        }
+            try
+            {
+                GhostFile.Save(path, lap);
+                log.Info($"Ghost saved: {path}, {lap.Samples.Count} poses");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Ghost {path} not saved", ex);
+            }
+        }, TaskScheduler.Default);
     }
+
+    /// <summary>The ghost's file is written once this is done.</summary>
+    public Task GhostSaving => saving;
+
+    /// <summary>Leaving the ride waits a moment for a ghost still being written.</summary>
+    protected override void OnDestroyed() => saving.Wait(TimeSpan.FromSeconds(5));
 
     protected override void OnFrame()
     {

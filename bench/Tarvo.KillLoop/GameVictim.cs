@@ -1,23 +1,13 @@
 using System.Diagnostics;
 using Tarvo.Game.Scenes;
+using Tarvo.Testing.Window;
 
 namespace Tarvo.KillLoop;
 
 /// <summary>The real program on a private virtual screen, alternately in the menu and in the ride.</summary>
 internal sealed class GameVictim : IVictim
 {
-    private readonly Process screen;
-    private readonly string display;
-
-    public GameVictim()
-    {
-        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        screen = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-        screen.BeginErrorReadLine();
-        var number = screen.StandardOutput.ReadLine();
-        display = ":" + (number ?? throw new InvalidOperationException("Xvfb gave no display number"));
-    }
+    private readonly XvfbDisplay screen = new(1280, 720);
 
     public TimeSpan MaxLife => TimeSpan.FromSeconds(8);
 
@@ -26,7 +16,7 @@ internal sealed class GameVictim : IVictim
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tarvo.dll"), "--data-dir", dataDir, "--scene", run % 2 == 0 ? SceneNames.Menu : SceneNames.Ride })
             psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
+        psi.Environment["DISPLAY"] = screen.Display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         return Process.Start(psi)!;
     }
@@ -42,9 +32,5 @@ internal sealed class GameVictim : IVictim
         return File.Exists(path) ? File.ReadAllText(path) : "";
     }
 
-    public void Dispose()
-    {
-        if (!screen.HasExited) { screen.Kill(); screen.WaitForExit(5000); }
-        screen.Dispose();
-    }
+    public void Dispose() => screen.Dispose();
 }

@@ -3,6 +3,7 @@
 // It builds a town of low-poly blocks (one in --moving-every turning, 20 by default), draws a warm-up, then reports
 // the mean frame time over the measured frames.
 using System.Diagnostics;
+using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Backends.Raylib;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Net;

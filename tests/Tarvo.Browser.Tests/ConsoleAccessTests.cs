@@ -4,7 +4,6 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Tarvo.Server;
 using Tarvo.Server.Admin.WebConsole;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Browser.Tests;
 
@@ -110,8 +109,8 @@ public sealed class ConsoleAccessTests
         foreach (var asset in new[] { "/admin/console.js", "/admin/console.css" })
             Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(asset)).StatusCode);
 
-        var dir = Directory.CreateTempSubdirectory("tarvo-noconsole-").FullName;
-        await using var closed = await GameServer.StartAsync(new GameServerOptions { DataDir = dir, ConsoleLogging = false });
+        using var dir = new TempDir("tarvo-noconsole");
+        await using var closed = await GameServer.StartAsync(new GameServerOptions { DataDir = dir.Path, ConsoleLogging = false });
         using var other = new HttpClient { BaseAddress = closed.BaseAddress };
         Assert.Equal(HttpStatusCode.NotFound, (await other.GetAsync("/admin/")).StatusCode);
         using var signIn = await other.PostAsync("/admin/session", new StringContent("""{"token":""}""", Encoding.UTF8, "application/json"));

@@ -1,7 +1,6 @@
 using System.Net;
 using Microsoft.Playwright;
 using Tarvo.Browser.Tests.Support;
-using Tarvo.Server.Tests.Support;
 using static Microsoft.Playwright.Assertions;
 
 namespace Tarvo.Browser.Tests;

@@ -1,6 +1,5 @@
 using Microsoft.Playwright;
 using Tarvo.Browser.Tests.Support;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Browser.Tests;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 

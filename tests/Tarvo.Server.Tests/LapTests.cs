@@ -4,7 +4,6 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tarvo.Server.Laps;
 using Tarvo.Server.Storage;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 

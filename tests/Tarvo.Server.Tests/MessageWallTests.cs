@@ -1,5 +1,4 @@
 using System.Net;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using Tarvo.Server.Cli;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Server.Tests;
 
@@ -56,8 +55,8 @@ public sealed class OperatorTests
         using (var response = await server.Http.SendAsync(wrong))
             Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
 
-        var dir = Directory.CreateTempSubdirectory("tarvo-noadmin-").FullName;
-        await using var closed = await GameServer.StartAsync(new GameServerOptions { DataDir = dir, ConsoleLogging = false });
+        using var dir = new TempDir("tarvo-noadmin"); // removed after the server below has closed its database
+        await using var closed = await GameServer.StartAsync(new GameServerOptions { DataDir = dir.Path, ConsoleLogging = false });
         using var client = new HttpClient { BaseAddress = closed.BaseAddress };
         var request = new HttpRequestMessage(HttpMethod.Get, "/admin/bans");
         request.Headers.Authorization = new("Bearer", "");

@@ -4,9 +4,7 @@ using Tarvo.Game.Economy;
 using Tarvo.Game.Riding;
 using Tarvo.Game.Riding.Laps;
 using Tarvo.Game.Scenes;
-using Tarvo.Game.Scenes.Ride;
 using Tarvo.Game.World;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Physics;
 using Tarvo.Platform.Vehicles;
@@ -23,11 +21,11 @@ namespace Tarvo.Bench.Riding;
 /// </summary>
 public class RideFrameBenchmarks
 {
-    private HeadlessHost host = null!;
+    private static readonly Circuit Circuit = new WorldPlan().Circuit;
+    private GameHost host = null!;
     private PhysicsWorld physics = null!;
     private MotorcycleController bike = null!;
-    private readonly string data = Directory.CreateTempSubdirectory("tarvo-bench-ride").FullName;
-    private static readonly Circuit Circuit = new WorldPlan().Circuit;
+    private TempDir data = null!;
 
     [Params("Town", "Circuit")]
     public string Where = "Town";
@@ -35,28 +33,21 @@ public class RideFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        if (Where == "Circuit") GhostFile.Save(GhostFile.PathFor(Path.Combine(data, RideScene.GhostFolder), Catalogue.Motorcycles[0].Name), GhostAlongTheTrack());
-        GameScenes.Register(host.Engine, new GameConfig { ServerBase = "http://127.0.0.1:9", DataDir = data });
-        host.Load(SceneNames.Ride);
-        var loader = host.Engine.Objects.FindBehaviour<WorldLoader>()!;
-        while (!loader.IsLoaded) { host.Step(); Thread.Sleep(2); }
-        host.Input.Hold(RideControls.StartKey);
-        host.Step();
-        host.Input.Release(RideControls.StartKey);
-        host.StepSeconds(1.5);
-        var garage = LMTMGR.Instance;
-        bike = garage.ITM[garage.NOM].Require<MotorcycleController>();
+        data = new TempDir("tarvo-bench-ride");
+        if (Where == "Circuit") GhostFile.Save(GhostFile.PathFor(Path.Combine(data.Path, RideScene.GhostFolder), Catalogue.Motorcycles[0].Name), GhostAlongTheTrack());
+        host = GameHost.Ride(new() { Folder = data.Path });
+        bike = host.Bike;
         if (Where == "Circuit") bike.Place(BeforeTheLine(), Circuit.StartFinish.Heading);
+        host.StartEngine();
         host.Input.Hold(RideControls.ClutchKey);
         host.Input.Hold(Key.W);
-        host.StepSeconds(3);
+        host.Seconds(3);
         physics = PhysicsWorld.Of(host.Engine)!;
         if (Where == "Circuit")
         {
-            var timer = host.Engine.Objects.FindBehaviour<LapTimer>()!;
-            for (var i = 0; i < 600 && !(timer.Counter?.Running ?? false); i++) host.Step(1f / 60f);
-            if (timer.GhostLap == null || !host.Engine.Objects.FindBehaviour<GhostRider>()!.Showing) throw new InvalidOperationException("no lap with its ghost on the circuit");
+            var timer = host.Find<LapTimer>();
+            host.Until(() => timer.Counter?.Running ?? false, "a lap started", maxFrames: 600);
+            if (timer.GhostLap == null || !host.Find<GhostRider>().Showing) throw new InvalidOperationException("no lap with its ghost on the circuit");
         }
         if (bike.Speed < 3) throw new InvalidOperationException($"the motorcycle is not riding: {bike.Speed} m/s at {bike.Transform.Position}, engine {CLHMGR.Instance.ISON}, crashed {bike.Crashed}");
     }
@@ -65,7 +56,7 @@ public class RideFrameBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        Directory.Delete(data, recursive: true);
+        data.Dispose();
     }
 
     /// <summary>One frame of game logic with its physics steps (a 60 Hz frame takes one step most frames).</summary>
@@ -74,7 +65,15 @@ public class RideFrameBenchmarks
     {
         if (Where == "Town" && bike.Transform.Position.Z < -120) bike.Transform.Position = WorldPlan.SpawnPoint;
         if (Where == "Circuit" && bike.Transform.Position.X > -95) bike.Transform.Position = BeforeTheLine();
-        host.Step(1f / 60f);
+        host.Step();
+    }
+
+    /// <summary>One physics step alone: the controller, Jitter2 and the trigger reports.</summary>
+    [Benchmark]
+    public void PhysicsStep()
+    {
+        host.Engine.MakeCurrent();
+        physics.Step(0.02f);
     }
 
     /// <summary>On the circuit's main straight, 50 m before the line.</summary>
@@ -93,13 +92,5 @@ public class RideFrameBenchmarks
             return new GhostPose(p + new Vector3(0, WorldPlan.SpawnAbove, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Y)));
         }).ToList();
         return new GhostLap(CircuitIdentity.Name, CircuitIdentity.Print(Circuit), Catalogue.Motorcycles[0].Name, 20, (int)(seconds * 1000), poses);
-    }
-
-    /// <summary>One physics step alone: the controller, Jitter2 and the trigger reports.</summary>
-    [Benchmark]
-    public void PhysicsStep()
-    {
-        host.Engine.MakeCurrent();
-        physics.Step(0.02f);
     }
 }

@@ -1,5 +1,4 @@
 using Microsoft.Playwright;
-using Tarvo.Server.Tests.Support;
 
 namespace Tarvo.Browser.Tests.Support;
 

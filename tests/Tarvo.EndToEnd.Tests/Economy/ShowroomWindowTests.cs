@@ -1,13 +1,9 @@
 using System.Globalization;
-using System.Text.Json;
-using Tarvo.EndToEnd.Tests.Rendering;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Platform.Device;
-using Tarvo.Platform.Storage;
+using Tarvo.Platform.UI;
 using Tarvo.Server.Cli;
 using Xunit.Abstractions;
 
@@ -23,82 +19,58 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
         using var dir = new TempDir("tarvo-economy");
         var data = dir["data"];
-        SeedBalance(data, 20_000);
+        var layout = Layout();
+        PlayerData.Seed(data, _ => ENMS.SetInt(CashSetup.BalanceKey, 20_000));
         Assert.Equal(0, ServerCommandLine.RunAsync(["--data-dir", Path.Combine(data, "server"), "gift", "set", Code, "1000"]).GetAwaiter().GetResult());
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Menu"))
         {
             game.WaitForWindow();
+            RegistrationCard.Later(game); // the card holds the keys while it is up
             ShotWhen(game, dir, "showroom.png", p => StageShare(p, Catalogue.Motorcycles[0]) > 0.003, "the first motorcycle on the turntable");
-            Press(game, "Escape"); // "later": the registration card holds the keys while it is up
 
-            Press(game, "Left"); // the next motorcycle: not owned, 4,000 to buy
-            ShotWhen(game, dir, "next.png", p => StageShare(p, Catalogue.Motorcycles[1]) > 0.003, "the second motorcycle on the turntable");
-            Press(game, "b");
-            Thread.Sleep(1000);
-            Shot(game, dir, "purchase.png");
+            // The next motorcycle: not owned, 4,000 to buy. A second Left would go one further: wait long before it.
+            game.PressUntil("Left", () => StageShare(game.Screenshot(dir["next.png"]), Catalogue.Motorcycles[1]) > 0.003, "the second motorcycle on the turntable", TimeSpan.FromSeconds(8));
+            game.PressUntil("b", () => Png.Differs(dir["next.png"], game.Screenshot(dir["purchase.png"]), layout.Buy), "the buy button to go once bought");
 
-            Press(game, "g");
-            Thread.Sleep(800);
-            using (var layout = new Interface.MenuLayout(1280, 720))
-                game.Click(layout.At("Code").X, layout.At("Code").Y); // the code field
+            var field = layout.GiftCode;
+            var before = game.Screenshot(dir["before-gift.png"]);
+            game.PressUntil("g", () => Png.Differs(before, game.Screenshot(dir["gift-panel.png"]), field), "the gift panel");
+            game.Focus(field);
             game.Type(Code);
-            Press(game, "Return");
-            ShotWhen(game, dir, "gift.png", p => Png.Average(p, 300, 612, 680, 60) is var t && t.G > t.R + 40 && t.G > t.B, "the green toast");
+            game.PressUntil("Return", () => GreenToast(game.Screenshot(dir["gift.png"])), "the green gift toast");
+            output.WriteLine($"screenshots: {dir.Path}");
             Assert.Equal(0, game.Close());
         }
 
-        var stored = StoredEntries(data);
-        Assert.Equal("1", stored(StoreSettings.INT_SALT + Catalogue.Motorcycles[1].Name + ShowroomSection.OwnedSuffix));
-        Assert.Equal("1", stored(StoreSettings.BOOL_SALT + GiftSection.UsedKeyPrefix + Code));
+        Assert.Equal(1, PlayerData.ReadInt(data, Catalogue.Motorcycles[1].Name + ShowroomSection.OwnedSuffix));
+        Assert.Equal("1", PlayerData.Read(data, StoreSettings.BOOL_SALT, GiftSection.UsedKeyPrefix + Code));
         // Started in the menu, the timed income pays too: whole payments on top of the sale and the gift.
-        var income = int.Parse(stored(StoreSettings.INT_SALT + CashSetup.BalanceKey)!, CultureInfo.CurrentCulture) - (20_000 - Catalogue.Motorcycles[1].Price + 1000);
+        var income = PlayerData.ReadInt(data, CashSetup.BalanceKey)!.Value - (20_000 - Catalogue.Motorcycles[1].Price + 1000);
         Assert.InRange(income, 0, 300 * CashSetup.IncomePerSecond);
         Assert.Equal(0, income % CashSetup.IncomePerSecond);
     }
 
-    /// <summary>Holds the key for a few frames, so a slow software-rendered frame cannot miss it.</summary>
-    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
-
-    private string Shot(GameProcess game, TempDir dir, string name)
-    {
-        var path = game.Screenshot(dir[name]);
-        output.WriteLine($"screenshot: {path}");
-        return path;
-    }
-
     /// <summary>Captures the screen until <paramref name="seen"/> holds of the capture (the game may draw slowly).</summary>
-    private void ShotWhen(GameProcess game, TempDir dir, string name, Func<string, bool> seen, string what)
+    private void ShotWhen(GameProcess game, TempDir dir, string name, Func<string, bool> seen, string what) =>
+        output.WriteLine($"screenshot: {game.WaitForScreen(dir[name], seen, what)}");
+
+    private static bool GreenToast(string png) => Png.Average(png, 300, 612, 680, 60) is var t && t.G > t.R + 40 && t.G > t.B;
+
+    /// <summary>The buy button and the gift panel's code field on a 1280x720 window, laid out headless from the same menu.</summary>
+    private static (RectF Buy, RectF GiftCode) Layout()
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (true)
-        {
-            var path = Shot(game, dir, name);
-            if (seen(path)) return;
-            Assert.True(DateTime.UtcNow < deadline, $"{what} did not show ({path})");
-            Thread.Sleep(300);
-        }
+        using var menu = GameHost.Menu();
+        var buy = menu.ScreenRect("Buy");
+        menu.Click(GiftSection.PanelName + "Opener");
+        menu.Step(2);
+        return (buy, menu.ScreenRect("Code"));
     }
 
     /// <summary>The share of the turntable's part of the screen drawn in the motorcycle's body colour.</summary>
     private static double StageShare(string png, CatalogueEntry motorcycle)
     {
         var (r, g, b, _) = motorcycle.Look.Body.ToBytes();
-        return MenuWindow.ColourShare(png, $"#{r:X2}{g:X2}{b:X2}", 390, 150, 500, 300);
-    }
-
-    private static void SeedBalance(string dataDir, int balance)
-    {
-        Directory.CreateDirectory(dataDir);
-        var prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), new Log());
-        prefs.SetString(CRPT.Hash(StoreSettings.INT_SALT + CashSetup.BalanceKey), CRPT.Encrypt(balance.ToString(CultureInfo.CurrentCulture)));
-        prefs.Save();
-    }
-
-    /// <summary>Reads the decrypted value of an encrypted entry (type tag plus key) from the saved preferences.</summary>
-    private static Func<string, string?> StoredEntries(string dataDir)
-    {
-        var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
-        return taggedKey => doc.RootElement.TryGetProperty(CRPT.Hash(taggedKey), out var v) ? CRPT.Decrypt(v.GetString()!) : null;
+        return Png.Share(png, $"#{r:X2}{g:X2}{b:X2}", new RectF(390, 150, 500, 300));
     }
 }

@@ -1,7 +1,6 @@
-using System.Globalization;
-using System.Text.Json;
-using Tarvo.EndToEnd.Tests.Support;
-using Tarvo.Game.Core;
+using Tarvo.EndToEnd.Tests.Rendering;
+using Tarvo.Game.Scenes;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.EndToEnd.Tests.Foundation;
 
@@ -20,7 +19,7 @@ public sealed class CashWindowTests
             var shot = WaitForBalance(game, dir["first.png"]);
             var info = Png.Read(shot);
             Assert.Equal((1280, 720), (info.Width, info.Height));
-            Thread.Sleep(3000); // the first payment comes 2 s after the start
+            WaitForPayment(game, shot, dir["paid.png"]); // the first payment comes 2 s after the start
             Assert.Equal(0, game.Close());
         }
         var first = StoredBalance(data);
@@ -29,32 +28,23 @@ public sealed class CashWindowTests
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", "Start"))
         {
             game.WaitForWindow();
-            WaitForBalance(game, dir["second.png"]);
-            Thread.Sleep(3000);
+            WaitForPayment(game, WaitForBalance(game, dir["second.png"]), dir["paid-again.png"]);
             Assert.Equal(0, game.Terminate()); // SIGTERM saves like a close
         }
         Assert.InRange(StoredBalance(data), first + 2, first + 20);
         Assert.Contains("Tarvo closed", File.ReadAllText(Path.Combine(data, "tarvo.log")));
     }
 
-    /// <summary>The balance sits top right in the accent colour; waits until it is drawn.</summary>
-    private static string WaitForBalance(GameProcess game, string path)
-    {
-        var end = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            game.Screenshot(path);
-            var corner = Png.Max(path, 1280 - 400, 10, 390, 60);
-            if (corner.R > 200 && corner.B < 120) return path;
-            Assert.True(DateTime.UtcNow < end, $"no balance drawn at the top right (brightest {corner})");
-            Thread.Sleep(300);
-        }
-    }
+    private static readonly RectF Balance = MenuWindow.BalanceArea(1280, 720);
 
-    private static int StoredBalance(string dataDir)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
-        var cipher = doc.RootElement.GetProperty(CRPT.Hash(StoreSettings.INT_SALT + "CSH")).GetString();
-        return int.Parse(CRPT.Decrypt(cipher), CultureInfo.CurrentCulture);
-    }
+    /// <summary>The balance sits top right in the accent colour; waits until it is drawn.</summary>
+    private static string WaitForBalance(GameProcess game, string path) =>
+        game.WaitForScreen(path, p => Png.Max(p, (int)Balance.X, (int)Balance.Y, (int)Balance.W, (int)Balance.H) is var c && c.R > 200 && c.B < 120,
+            "the balance at the top right");
+
+    /// <summary>Waits until the balance drawn differs from an earlier capture: a payment has come in.</summary>
+    private static void WaitForPayment(GameProcess game, string before, string path) =>
+        game.WaitForScreen(path, p => Png.Differs(before, p, Balance), "a payment to change the balance");
+
+    private static int StoredBalance(string dataDir) => PlayerData.ReadInt(dataDir, CashSetup.BalanceKey) ?? throw new InvalidOperationException("no balance stored");
 }

@@ -2,10 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Text.Json;
 using System.Text.RegularExpressions;
-using Tarvo.EndToEnd.Tests.Support;
-using Tarvo.Game.Core;
 using Tarvo.Game.Scenes;
 
 namespace Tarvo.EndToEnd.Tests.Foundation;
@@ -135,10 +132,5 @@ public sealed partial class ProgramEdgeTests
     [GeneratedRegex(@"Balance at exit: (-?\d+)")]
     private static partial Regex BalanceAtExit();
 
-    private static int StoredBalance(string dataDir)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
-        var cipher = doc.RootElement.GetProperty(CRPT.Hash(StoreSettings.INT_SALT + CashSetup.BalanceKey)).GetString();
-        return int.Parse(CRPT.Decrypt(cipher), CultureInfo.CurrentCulture);
-    }
+    private static int StoredBalance(string dataDir) => PlayerData.ReadInt(dataDir, CashSetup.BalanceKey) ?? throw new InvalidOperationException("no balance stored");
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Tarvo.EndToEnd.Tests.Rendering;
-using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Platform.UI;
 using Xunit.Abstractions;
 
 namespace Tarvo.EndToEnd.Tests.Install;
@@ -78,68 +78,21 @@ public sealed partial class InstalledBuildTests(ITestOutputHelper output)
         Assert.Equal(0, process.ExitCode);
     }
 
-    private string CheckGame(WithoutSdk bare, string game, string dataDir, string shot)
-    {
-        using var display = new XvfbDisplay(1280, 720);
-        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(bare.Start(game, ["--data-dir", dataDir, "--width", "1280", "--height", "720"], env))!;
-        var printed = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (printed) printed.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (printed) printed.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var xdo = new Dictionary<string, string> { ["DISPLAY"] = display.Display };
-        try
-        {
-            WaitFor(() => Tools.Run("xdotool", ["search", "--onlyvisible", "--name", "Tarvo"], xdo, 10_000).Code == 0, process, printed);
-            var window = clock.Elapsed;
-            WaitFor(() => ReadLog(dataDir).Contains("Scene 'Menu' loaded", StringComparison.Ordinal), process, printed);
-            var menu = clock.Elapsed;
-            output.WriteLine($"start-up: window after {window.TotalSeconds:F2} s, menu after {menu.TotalSeconds:F2} s (load average: {File.ReadAllText("/proc/loadavg").Trim()})");
-
-            // The menu is drawn once its stage has had a few frames: its orange accents (balance, ride button) show.
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-            double orange;
-            do
-            {
-                var (code, _, err) = Tools.Run("import", ["-window", "root", shot], xdo, 30_000);
-                Assert.True(code == 0, err);
-                orange = MenuWindow.ColourShare(shot, "#F5A524", 0, 0, 1280, 720);
-            } while (orange < 0.005 && DateTime.UtcNow < deadline);
-            Assert.True(orange >= 0.005, $"no menu on the screen ({orange:P2} orange):\n{ReadLog(dataDir)}");
-
-            Tools.Run("xdotool", ["keydown", "ctrl", "keydown", "q"], xdo);
-            Thread.Sleep(150); // held for a few frames, as a player's key press is
-            Tools.Run("xdotool", ["keyup", "q", "keyup", "ctrl"], xdo);
-            Assert.True(process.WaitForExit(30_000), "the installed game did not quit on Ctrl+Q");
-            Assert.Equal(0, process.ExitCode);
-            return shot;
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(true);
-        }
-    }
-
-    /// <summary>Polls until <paramref name="condition"/> holds, one minute at most.</summary>
-    private static void WaitFor(Func<bool> condition, Process process, StringBuilder printed)
+    private string CheckGame(WithoutSdk bare, string launcher, string dataDir, string shot)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (process.HasExited) throw new InvalidOperationException($"the installed game exited ({process.ExitCode}):\n{printed}");
-            if (clock.Elapsed > TimeSpan.FromMinutes(1)) throw new TimeoutException($"the installed game did not get there:\n{printed}");
-            Thread.Sleep(50);
-        }
-    }
+        using var game = GameProcess.StartProgram(display => bare.Start(launcher, ["--data-dir", dataDir, "--width", "1280", "--height", "720"]), dataDir);
+        game.WaitForWindow();
+        var window = clock.Elapsed;
+        Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromMinutes(1)), $"the installed game did not reach its menu:\n{game.Output}");
+        var menu = clock.Elapsed;
+        output.WriteLine($"start-up: window after {window.TotalSeconds:F2} s, menu after {menu.TotalSeconds:F2} s (load average: {File.ReadAllText("/proc/loadavg").Trim()})");
 
-    private static string ReadLog(string dataDir)
-    {
-        var path = Path.Combine(dataDir, "tarvo.log");
-        if (!File.Exists(path)) return "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
+        // A new player meets the registration card first; behind it, once "Later" is clicked, the menu's orange accents show.
+        RegistrationCard.Later(game);
+        game.WaitForScreen(shot, p => Png.Share(p, Png.Hex(Theme.Accent), MenuWindow.BalanceArea(1280, 720)) > 0.01, "the menu with its balance");
+        Assert.Equal(0, game.Close());
+        return shot;
     }
 
     private string Package(string outputDir)

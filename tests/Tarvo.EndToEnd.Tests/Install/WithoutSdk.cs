@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tarvo.EndToEnd.Tests.Support;
 
 namespace Tarvo.EndToEnd.Tests.Install;
 

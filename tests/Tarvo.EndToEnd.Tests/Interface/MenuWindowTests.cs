@@ -1,12 +1,8 @@
-using System.Globalization;
-using Tarvo.EndToEnd.Tests.Rendering;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Platform.Device;
-using Tarvo.Platform.Storage;
+using Tarvo.Platform.UI;
 using Xunit.Abstractions;
 
 namespace Tarvo.EndToEnd.Tests.Interface;
@@ -19,40 +15,42 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     /// <summary>The menu panels' background, which a panel's empty corner shows while it is open.</summary>
     private static readonly (byte R, byte G, byte B) PanelBackground = (0x14, 0x1A, 0x26);
 
+    /// <summary>How long a stored value may take to follow a click.</summary>
+    private static readonly TimeSpan Stored = TimeSpan.FromSeconds(20);
+
     [SkippableFact]
     public void Every_settings_control_clicked_with_the_mouse_changes_its_stored_value()
     {
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
         using var dir = new TempDir("tarvo-settings");
         var data = dir["data"];
-        using var layout = new MenuLayout(Width, Height);
-        using var game = Open(data);
-        Later(game, dir, layout);
-        Click(game, layout.At("SettingsButton"));
-        WaitOpen(game, dir, SettingsSection.PanelName, layout.Rect(SettingsSection.PanelName));
-        Assert.True(MenuLayout.WaitFor(() => MenuLayout.StoredInt(data, SettingsSection.QualityKey) == 3, TimeSpan.FromSeconds(20)), "the settings were never saved");
+        using var layout = Layout(Width, Height);
+        using var game = Start(data);
+        RegistrationCard.Later(game);
+        Open(game, dir, layout.ScreenRect("SettingsButton"), SettingsSection.PanelName, layout.ScreenRect(SettingsSection.PanelName));
+        Eventually.Until(Stored, () => PlayerData.ReadInt(data, SettingsSection.QualityKey) == 3, () => "the settings were never saved");
         Shot(game, dir, "settings.png");
 
         foreach (var (slider, key) in new[] { ("AllVolume", SettingsSection.AllVolumeKey), ("MusicVolume", SettingsSection.MusicVolumeKey),
                      ("ClickVolume", SettingsSection.ClickVolumeKey), ("RenderScale", SettingsSection.RenderScaleKey) })
         {
-            Click(game, layout.At(slider, across: 0.2f));
-            Assert.True(MenuLayout.WaitFor(() => MenuLayout.StoredFloat(data, key) < (key == SettingsSection.RenderScaleKey ? 0.8f : 0.4f), TimeSpan.FromSeconds(10)),
-                $"{slider} stayed at {MenuLayout.StoredFloat(data, key)}");
+            game.Click(layout.ScreenRect(slider), across: 0.2f);
+            Eventually.Until(Stored, () => PlayerData.ReadFloat(data, key) < (key == SettingsSection.RenderScaleKey ? 0.8f : 0.4f),
+                () => $"{slider} stayed at {PlayerData.ReadFloat(data, key)}");
         }
         foreach (var (toggle, key) in new[] { ("Hdr", SettingsSection.HdrKey), ("Shadows", SettingsSection.ShadowsKey), ("FrameRate", SettingsSection.FrameRateKey) })
         {
-            Click(game, layout.At(toggle));
-            Assert.True(MenuLayout.WaitFor(() => MenuLayout.StoredInt(data, key) == 0, TimeSpan.FromSeconds(10)), $"{toggle} was not switched off");
+            game.Click(layout.ScreenRect(toggle));
+            Eventually.Until(Stored, () => PlayerData.ReadInt(data, key) == 0, () => $"{toggle} was not switched off");
         }
         foreach (var (button, level) in new[] { ("Low", 1), ("Max", 5), ("Medium", 3) })
         {
-            Click(game, layout.At(button));
-            Assert.True(MenuLayout.WaitFor(() => MenuLayout.StoredInt(data, SettingsSection.QualityKey) == level, TimeSpan.FromSeconds(10)), $"{button} did not store {level}");
+            game.Click(layout.ScreenRect(button));
+            Eventually.Until(Stored, () => PlayerData.ReadInt(data, SettingsSection.QualityKey) == level, () => $"{button} did not store {level}");
         }
         var shots = Path.Combine(data, SettingsSection.ScreenshotFolder);
-        Click(game, layout.At("Screenshot"));
-        Assert.True(MenuLayout.WaitFor(() => Directory.Exists(shots) && Directory.GetFiles(shots).Length == 1, TimeSpan.FromSeconds(20)), "the screenshot button wrote no file");
+        game.Click(layout.ScreenRect("Screenshot"));
+        Eventually.Until(Stored, () => Directory.Exists(shots) && Directory.GetFiles(shots).Length == 1, () => "the screenshot button wrote no file");
         Shot(game, dir, "settings-changed.png");
         Assert.Equal(0, game.Close());
     }
@@ -65,16 +63,14 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
         using var dir = new TempDir("tarvo-panels");
         var data = dir["data"];
-        SeedOwned(data, Catalogue.Motorcycles[1]);
-        using var layout = new MenuLayout(width, height);
-        using var game = Open(data, width, height);
+        PlayerData.Seed(data, _ => ENMS.SetInt(Catalogue.Motorcycles[1].Name + ShowroomSection.OwnedSuffix, 1));
+        using var layout = Layout(width, height);
+        using var game = Start(data, width, height);
 
-        var card = layout.Rect("RegistrationPanel");
-        AssertTitle(game, dir, "registration", layout.Rect("Title", "RegistrationPanel"), card, "ثبت نام", "نام در");
-        var (cx, cy) = Corner(card);
-        Assert.True(IsCard(Png.Average(Shot(game, dir, "registration-open.png"), cx, cy, 8, 8)), "no registration card at the start");
-        game.Key("Escape");
-        WaitFor(game, dir, "registration-closed.png", c => !IsCard(c), card, "the registration card did not close with Escape");
+        var card = layout.ScreenRect(RegistrationCard.PanelName);
+        game.WaitForScreen(dir["registration-open.png"], p => RegistrationCard.Shown(p, card), "the registration card at the start");
+        AssertTitle(game, dir, "registration", layout.ScreenRect("Title", RegistrationCard.PanelName), card, "ثبت نام", "نام در");
+        game.PressUntil("Escape", () => !RegistrationCard.Shown(Shot(game, dir, "registration-closed.png"), card), "the registration card to close with Escape");
 
         var panels = new (string Opener, string Panel, string[] Title)[]
         {
@@ -88,25 +84,21 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         };
         foreach (var (opener, panel, title) in panels)
         {
-            var box = layout.Rect(panel);
-            Click(game, layout.At(opener));
-            WaitOpen(game, dir, panel, box);
-            AssertTitle(game, dir, panel, layout.Rect("Title", panel), box, title);
-            game.Key("Escape");
-            WaitClosed(game, dir, panel, box);
+            var box = layout.ScreenRect(panel);
+            Open(game, dir, layout.ScreenRect(opener), panel, box);
+            AssertTitle(game, dir, panel, layout.ScreenRect("Title", panel), box, title);
+            Close(game, dir, panel, box);
         }
 
-        Click(game, layout.At("Next")); // a motorcycle the player owns and has not selected: the sale is offered
+        game.Click(layout.ScreenRect("Next")); // a motorcycle the player owns and has not selected: the sale is offered
         WaitFor(game, dir, "owned.png", c => Math.Abs(c.R - 0x2E) < 8 && Math.Abs(c.G - 0x3A) < 8 && Math.Abs(c.B - 0x52) < 8,
-            layout.Rect("SellAsk"), "the sale was not offered");
-        var confirm = layout.Rect("SellConfirm");
-        Click(game, layout.At("SellAsk"));
-        WaitOpen(game, dir, "SellConfirm", confirm);
-        AssertTitle(game, dir, "SellConfirm", layout.Rect("Question", "SellConfirm"), confirm, "فروشید", "موتور");
-        game.Key("Escape");
-        WaitClosed(game, dir, "SellConfirm", confirm);
+            layout.ScreenRect("SellAsk"), "the sale to be offered");
+        var confirm = layout.ScreenRect("SellConfirm");
+        Open(game, dir, layout.ScreenRect("SellAsk"), "SellConfirm", confirm);
+        AssertTitle(game, dir, "SellConfirm", layout.ScreenRect("Question", "SellConfirm"), confirm, "فروشید", "موتور");
+        Close(game, dir, "SellConfirm", confirm);
         Assert.Equal(0, game.Close());
-        Assert.Equal("1", MenuLayout.Stored(data, StoreSettings.INT_SALT, Catalogue.Motorcycles[1].Name + ShowroomSection.OwnedSuffix)); // not sold
+        Assert.Equal(1, PlayerData.ReadInt(data, Catalogue.Motorcycles[1].Name + ShowroomSection.OwnedSuffix)); // not sold
     }
 
     [SkippableFact]
@@ -115,34 +107,35 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
         using var dir = new TempDir("tarvo-rent");
         var data = dir["data"];
-        SeedBalance(data, 40_072);
-        using var layout = new MenuLayout(Width, Height);
-        using var game = Open(data);
-        Later(game, dir, layout);
-        Click(game, layout.At("Next"));
-        var buy = layout.Rect("Buy");
-        WaitFor(game, dir, "next.png", c => c.R > 200 && c.G is > 120 and < 190 && c.B < 90, buy, "the next motorcycle's buy button did not show");
-        var (x, y) = layout.At("Rent");
-        game.Click(x, y);
-        game.Click(x, y); // as fast as a player's double click: each press is held for a few frames
+        PlayerData.Seed(data, _ => ENMS.SetInt(CashSetup.BalanceKey, 40_072));
+        using var layout = Layout(Width, Height);
+        using var game = Start(data);
+        RegistrationCard.Later(game);
+        game.Click(layout.ScreenRect("Next"));
+        WaitFor(game, dir, "next.png", c => c.R > 200 && c.G is > 120 and < 190 && c.B < 90, layout.ScreenRect("Buy"), "the next motorcycle's buy button");
+        var rent = layout.ScreenRect("Rent");
+        game.Click(rent);
+        game.Click(rent); // as fast as a player's double click: each press is held for a few frames
         // The menu's timed income keeps paying a little; a sale on the second click would add half the price.
         var rented = 40_072 - Catalogue.Motorcycles[1].RentPrice;
-        bool RentedOnly() => MenuLayout.StoredInt(data, CashSetup.BalanceKey) is { } balance && balance >= rented && balance < rented + Catalogue.Motorcycles[1].Price / 4;
-        Assert.True(MenuLayout.WaitFor(RentedOnly, TimeSpan.FromSeconds(10)), $"balance {MenuLayout.StoredInt(data, CashSetup.BalanceKey)}");
+        bool RentedOnly() => PlayerData.ReadInt(data, CashSetup.BalanceKey) is { } balance && balance >= rented && balance < rented + Catalogue.Motorcycles[1].Price / 4;
+        Eventually.Until(TimeSpan.FromSeconds(10), RentedOnly, () => $"balance {PlayerData.ReadInt(data, CashSetup.BalanceKey)}");
         var shot = Shot(game, dir, "rented.png");
-        var badge = layout.Rect("Badge", "Panel");
+        var badge = layout.ScreenRect("Badge", "Panel");
         var (r, g, b) = Png.Average(shot, (int)badge.X + 4, (int)badge.Y + 4, 12, 12);
         Assert.True(r > g + 40 && r > b + 60, $"no orange 'rented' badge on the card ({r},{g},{b})");
         Assert.Equal(0, game.Close());
-        Assert.True(RentedOnly(), $"balance {MenuLayout.StoredInt(data, CashSetup.BalanceKey)}"); // not sold at once
+        Assert.True(RentedOnly(), $"balance {PlayerData.ReadInt(data, CashSetup.BalanceKey)}"); // not sold at once
     }
 
-    private static GameProcess Open(string data, int width = Width, int height = Height)
+    /// <summary>The same menu laid out headless on a screen of the window's size: where a player sees each widget.</summary>
+    private static GameHost Layout(int width, int height) => GameHost.Menu(new() { Screen = new(width, height) });
+
+    private static GameProcess Start(string data, int width = Width, int height = Height)
     {
         var game = GameProcess.Start(data, width, height, "--scene", SceneNames.Menu);
         game.WaitForWindow();
         Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(30)), game.Output);
-        Thread.Sleep(1500); // the first software-drawn frames
         return game;
     }
 
@@ -153,89 +146,54 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         return path;
     }
 
-    /// <summary>A click held long enough that a slow software-drawn frame (a few a second on a busy machine) still sees it.</summary>
-    private static void Click(GameProcess game, (int X, int Y) at)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
-        Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
-        Thread.Sleep(100);
-        Tools.Run("xdotool", ["mousedown", "1"], env);
-        Thread.Sleep(350);
-        Tools.Run("xdotool", ["mouseup", "1"], env);
-    }
-
-    /// <summary>"Later" on the registration card, clicked, and waited for until the card is gone.</summary>
-    private void Later(GameProcess game, TempDir dir, MenuLayout layout)
-    {
-        Click(game, layout.At("Later"));
-        WaitFor(game, dir, "later.png", c => !IsCard(c), layout.Rect("RegistrationPanel"), "the registration card stayed");
-    }
-
-    /// <summary>The registration card's own background (#1B2230).</summary>
-    private static bool IsCard((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x1B) < 6 && Math.Abs(c.G - 0x22) < 6 && Math.Abs(c.B - 0x30) < 6;
-
     /// <summary>Exactly the panels' opaque background (what lies under a closed panel differs by more).</summary>
     private static bool IsPanel((byte R, byte G, byte B) c) =>
         Math.Abs(c.R - PanelBackground.R) < 6 && Math.Abs(c.G - PanelBackground.G) < 6 && Math.Abs(c.B - PanelBackground.B) < 6;
 
     /// <summary>An empty spot of a panel: in its title row, between the close button and the title (for a button: its middle band).</summary>
-    private static (int X, int Y) Corner(Platform.UI.RectF box) => ((int)(box.X + box.W * 0.3f), (int)(box.Y + 4));
+    private static (int X, int Y) Corner(RectF box) => ((int)(box.X + box.W * 0.3f), (int)(box.Y + 4));
 
-    private void WaitOpen(GameProcess game, TempDir dir, string name, Platform.UI.RectF box) =>
-        WaitFor(game, dir, name + "-open.png", IsPanel, box, $"{name} did not open");
-
-    private void WaitClosed(GameProcess game, TempDir dir, string name, Platform.UI.RectF box) =>
-        WaitFor(game, dir, name + "-closed.png", c => !IsPanel(c), box, $"{name} did not close with Escape");
-
-    /// <summary>Captures the screen until the panel's empty spot shows what <paramref name="seen"/> wants.</summary>
-    private void WaitFor(GameProcess game, TempDir dir, string file, Func<(byte R, byte G, byte B), bool> seen, Platform.UI.RectF box, string failure)
+    /// <summary>Clicks the opener until the panel's empty spot shows the panel background.</summary>
+    private void Open(GameProcess game, TempDir dir, RectF opener, string name, RectF box)
     {
         var (x, y) = Corner(box);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (true)
-        {
-            var shot = Shot(game, dir, file);
-            var c = Png.Average(shot, x, y, 8, 8);
-            if (seen(c)) return;
-            Assert.True(DateTime.UtcNow < deadline, $"{failure} ({shot}: {c})");
-        }
+        output.WriteLine($"screenshot: {game.ClickUntil(opener, dir[name + "-open.png"], p => IsPanel(Png.Average(p, x, y, 8, 8)), $"{name} to open")}");
+    }
+
+    /// <summary>Presses Escape until the panel has gone (Escape with nothing open does nothing).</summary>
+    private void Close(GameProcess game, TempDir dir, string name, RectF box)
+    {
+        var (x, y) = Corner(box);
+        game.PressUntil("Escape", () => !IsPanel(Png.Average(Shot(game, dir, name + "-closed.png"), x, y, 8, 8)), $"{name} to close with Escape");
+    }
+
+    /// <summary>Captures the screen until the panel's empty spot shows what <paramref name="seen"/> wants.</summary>
+    private void WaitFor(GameProcess game, TempDir dir, string file, Func<(byte R, byte G, byte B), bool> seen, RectF box, string what)
+    {
+        var (x, y) = Corner(box);
+        output.WriteLine($"screenshot: {game.WaitForScreen(dir[file], p => seen(Png.Average(p, x, y, 8, 8)), what)}");
     }
 
     /// <summary>
-    /// A panel's Persian title read back by OCR (skipped where the OCR tool is missing). The OCR is
-    /// sensitive to the crop and mistakes a few letters (پ for ب): the title is read around its own box
-    /// and with the top of its panel, and any of the <paramref name="words"/> will do.
+    /// A panel's Persian title read back by OCR (skipped where the OCR is missing). The OCR is sensitive to the
+    /// crop and mistakes a few letters (پ for ب): the title is read around its own box and with the top of its
+    /// panel, and any of the <paramref name="words"/> will do.
     /// </summary>
-    private void AssertTitle(GameProcess game, TempDir dir, string name, Platform.UI.RectF title, Platform.UI.RectF panel, params string[] words)
+    private void AssertTitle(GameProcess game, TempDir dir, string name, RectF title, RectF panel, params string[] words)
     {
-        Skip.If(Tools.PersianOcr() == null, "the Persian OCR tool is not there (shared/tools/persian-ocr, or TARVO_PERSIAN_OCR)");
         var shot = Shot(game, dir, name + "-title.png");
         var crops = new[]
         {
-            new Platform.UI.RectF(MathF.Max(0, title.X - 20), MathF.Max(0, title.Y - title.H / 2), title.W + 40, title.H * 2),
-            new Platform.UI.RectF(panel.X, panel.Y, panel.W, MathF.Min(panel.H, title.Bottom - panel.Y + title.H)),
+            new RectF(MathF.Max(0, title.X - 20), MathF.Max(0, title.Y - title.H / 2), title.W + 40, title.H * 2),
+            new RectF(panel.X, panel.Y, panel.W, MathF.Min(panel.H, title.Bottom - panel.Y + title.H)),
         };
         var read = "";
         foreach (var crop in crops)
         {
-            var (code, text, err) = Tools.Run(Tools.PersianOcr()!, [shot, MenuLayout.Crop(crop)], timeoutMs: 180_000);
-            Assert.True(code == 0, err);
-            read += text;
+            var text = PersianOcr.Read(shot, Png.Crop(crop));
+            read += text + "\n";
             if (words.Any(w => text.Contains(w, StringComparison.Ordinal))) { output.WriteLine($"{name}: {text}"); return; }
         }
         Assert.Fail($"OCR of {name} read none of \"{string.Join("\", \"", words)}\":\n{read}");
-    }
-
-    private static void SeedBalance(string dataDir, int balance) => Seed(dataDir, StoreSettings.INT_SALT + CashSetup.BalanceKey, balance.ToString(CultureInfo.CurrentCulture));
-
-    private static void SeedOwned(string dataDir, CatalogueEntry motorcycle) =>
-        Seed(dataDir, StoreSettings.INT_SALT + motorcycle.Name + ShowroomSection.OwnedSuffix, "1");
-
-    private static void Seed(string dataDir, string taggedKey, string value)
-    {
-        Directory.CreateDirectory(dataDir);
-        var prefs = new FilePreferenceStore(Path.Combine(dataDir, "prefs.json"), new Log());
-        prefs.SetString(CRPT.Hash(taggedKey), CRPT.Encrypt(value));
-        prefs.Save();
     }
 }

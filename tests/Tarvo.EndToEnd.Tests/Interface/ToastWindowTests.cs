@@ -1,15 +1,12 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.EndToEnd.Tests.Interface;
 
 /// <summary>The menu's popup buttons in the real window: coloured toast panels at the bottom with readable Persian.</summary>
 public sealed partial class ToastWindowTests
 {
-    // The info column sits bottom left: 16 px in, its five 48 px buttons 8 px apart from 416 px down (at 1280x720).
-    private static readonly (int X, int Y) GuideButton = (126, 448);
-    private static readonly (int X, int Y) RulesButton = (126, 560);
     private const int PanelColumn = 300; // inside the 760 px wide toast boxes, left of their centred text
 
     [SkippableFact]
@@ -18,17 +15,30 @@ public sealed partial class ToastWindowTests
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
         Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
         using var dir = new TempDir();
+        RectF guideButton, rulesButton; // in the info column, bottom left
+        using (var layout = GameHost.Menu()) (guideButton, rulesButton) = (layout.ScreenRect("GuideButton"), layout.ScreenRect("RulesButton"));
         using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", "Menu");
         game.WaitForWindow();
-        Thread.Sleep(1000);
-        game.Hold("Escape", TimeSpan.FromMilliseconds(150)); // "later": the registration card holds the pointer while it is up
-        Thread.Sleep(300);
+        RegistrationCard.Later(game); // the card holds the pointer while it is up
 
-        Press(game, GuideButton);  // orange panel, the lowest while green is idle
-        Thread.Sleep(300);
-        Press(game, RulesButton);  // red panel, stacked above it
-        Thread.Sleep(1200);        // past the 0.3 s fade in; both hold for 4 s
-        var shot = game.Screenshot(dir["toasts.png"]);
+        var shot = dir["toasts.png"];
+        int Count(string png, Func<(byte R, byte G, byte B), bool> colour) => Column(png, PanelColumn, 300, 720).Count(p => colour(p.Colour));
+        // Orange panel, the lowest while green is idle; then the red one stacked above it. Both hold for 4 s once
+        // faded in, so a missed click is made up by clicking both again. While the red one comes in the stack is
+        // still moving: the capture that counts is the one where both are whole, one above the other.
+        bool Stacked(string png)
+        {
+            var c = Column(png, PanelColumn, 300, 720);
+            var (o, r) = (c.Where(p => IsOrange(p.Colour)).Select(p => p.Y).ToList(), c.Where(p => IsRed(p.Colour)).Select(p => p.Y).ToList());
+            return o.Count > 40 && r.Count > 40 && r.Max() < o.Min();
+        }
+        Eventually.Retry(() =>
+            {
+                game.Click(guideButton);
+                game.Click(rulesButton);
+            },
+            () => Stacked(game.Screenshot(shot)),
+            () => $"the red rules panel stacked above the orange guide panel ({shot})", answer: TimeSpan.FromSeconds(3));
 
         var column = Column(shot, PanelColumn, 300, 720);
         var orange = column.Where(p => IsOrange(p.Colour)).Select(p => p.Y).ToList();
@@ -36,23 +46,19 @@ public sealed partial class ToastWindowTests
         Assert.True(orange.Count > 40, $"no orange panel at the bottom ({orange.Count} px)");
         Assert.True(red.Count > 40, $"no red panel ({red.Count} px)");
         Assert.InRange(orange.Max(), 670, 684); // 40 px above the bottom edge
-        Assert.True(red.Max() < orange.Min(), $"the red panel ({red.Min()}-{red.Max()}) should sit above the orange one ({orange.Min()}-{orange.Max()})");
         Assert.False(IsOrange(Png.Average(shot, 1100, 600, 60, 60)), "the panels stay in the centre");
 
-        var ocr = Tools.PersianOcr();
-        Skip.If(ocr == null, "the Persian OCR tool is not there");
         // The OCR is sensitive to the crop: read each panel inside its box, and with the dark space around it.
         string Read(List<int> rows) => string.Join('\n',
             new[] { $"760x{rows.Max() - rows.Min()}+260+{rows.Min()}", $"760x{rows.Max() - rows.Min() + 40}+260+{rows.Min() - 20}", $"760x{720 - red.Min()}+260+{red.Min() - 20}" }
-                .Select(crop => Tools.Run(ocr!, [shot, crop], timeoutMs: 120_000).Out));
+                .Select(crop => PersianOcr.Read(shot, crop)));
         var guide = Read(orange);
-        Assert.True(guide.Contains("استارت") && guide.Contains("کلاچ"), $"guide text not read back from the orange panel:\n{guide}");
+        // at this size the OCR can lose the three dots of چ and read ج
+        Assert.True(guide.Contains("استارت") && (guide.Contains("کلاچ") || guide.Contains("کلاج")), $"guide text not read back from the orange panel:\n{guide}");
         var rules = Read(red);
         Assert.True(new[] { "توهین", "تبلیغ", "ممنوع", "حساب" }.Count(rules.Contains) >= 2, $"rules text not read back from the red panel:\n{rules}");
 
-        Thread.Sleep(5000); // both toasts have faded out
-        var after = Column(game.Screenshot(dir["after.png"]), PanelColumn, 300, 720);
-        Assert.DoesNotContain(after, p => IsOrange(p.Colour) || IsRed(p.Colour));
+        game.WaitForScreen(dir["after.png"], p => Count(p, c => IsOrange(c) || IsRed(c)) == 0, "both panels to fade out");
         Assert.Equal(0, game.Close());
         Assert.DoesNotContain(" Error ", game.LogText);
     }
@@ -60,16 +66,6 @@ public sealed partial class ToastWindowTests
     private static bool IsOrange((byte R, byte G, byte B) c) => c.R > 160 && c.G is > 70 and < 140 && c.B < 70;
     private static bool IsRed((byte R, byte G, byte B) c) => c.R > 150 && c.G < 80 && c.B < 80;
 
-    /// <summary>Holds the button down for a few frames, so the press is seen however the frames fall.</summary>
-    private static void Press(GameProcess game, (int X, int Y) at)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = game.Display };
-        Tools.Run("xdotool", ["mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture)], env);
-        Thread.Sleep(100);
-        Tools.Run("xdotool", ["mousedown", "1"], env);
-        Thread.Sleep(120);
-        Tools.Run("xdotool", ["mouseup", "1"], env);
-    }
 
     /// <summary>The pixels of one column of a screenshot, top to bottom.</summary>
     private static List<(int Y, (byte R, byte G, byte B) Colour)> Column(string png, int x, int top, int bottom)

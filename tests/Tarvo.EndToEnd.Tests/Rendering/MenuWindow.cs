@@ -1,9 +1,9 @@
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Storage;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.EndToEnd.Tests.Rendering;
 
@@ -33,24 +33,14 @@ public static class MenuWindow
     {
         var folder = Path.Combine(game.DataDir, SettingsSection.ScreenshotFolder);
         var before = Directory.Exists(folder) ? Directory.GetFiles(folder).ToHashSet() : [];
-        game.Hold("F12", TimeSpan.FromMilliseconds(250)); // held across several frames
-        var end = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < end)
-        {
-            if (game.WaitForLog("Screenshot saved", TimeSpan.FromMilliseconds(200)) && Directory.Exists(folder))
-                if (Directory.GetFiles(folder).FirstOrDefault(f => !before.Contains(f)) is { } shot) return shot;
-        }
-        return null;
+        string? NewShot() => game.LogText.Contains("Screenshot saved") && Directory.Exists(folder)
+            ? Directory.GetFiles(folder).FirstOrDefault(f => !before.Contains(f)) : null;
+        game.PressUntil("F12", () => NewShot() != null, "the game's screenshot file", timeout);
+        return NewShot();
     }
 
-    /// <summary>The share of a rectangle's pixels within a few per cent of a colour ("#F5A524").</summary>
-    public static double ColourShare(string png, string colour, int x, int y, int w, int h)
-    {
-        var (code, output, err) = Tools.Run("convert", [png, "-crop", $"{w}x{h}+{x}+{y}", "+repage", "-fuzz", "12%",
-            "-fill", "white", "-opaque", colour, "-fill", "black", "+opaque", "white", "-format", "%[fx:mean]", "info:"]);
-        if (code != 0) throw new InvalidOperationException($"convert failed: {err}");
-        return double.Parse(output.Trim(), System.Globalization.CultureInfo.InvariantCulture);
-    }
+    /// <summary>Where the balance sits, top right, on a window of that size.</summary>
+    public static RectF BalanceArea(int width, int height) => new(width - 400 * width / 1280, 10, 390 * width / 1280, 60 * height / 720);
 
     /// <summary>Opens the menu with the options, lets the stage settle, has the game save a screenshot and closes it.</summary>
     public static string Picture(TempDir dir, string name, int width, int height, Options o)
@@ -60,7 +50,7 @@ public static class MenuWindow
         using var game = GameProcess.Start(data, width, height, "--scene", "Menu");
         game.WaitForWindow();
         Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(30)), game.Output);
-        Thread.Sleep(1500);
+        game.WaitForScreen(Path.Combine(data, "menu.png"), p => Png.Share(p, Png.Hex(Theme.Accent), BalanceArea(width, height)) > 0.01, "the menu with its balance");
         var shot = TakeScreenshot(game, TimeSpan.FromSeconds(30));
         Assert.True(shot != null, $"no screenshot was written:\n{game.LogText}");
         Assert.Equal(0, game.Terminate());

@@ -1,4 +1,3 @@
-using Tarvo.EndToEnd.Tests.Support;
 using static Tarvo.EndToEnd.Tests.Rendering.MenuWindow;
 
 namespace Tarvo.EndToEnd.Tests.Rendering;
@@ -22,7 +21,7 @@ public sealed class RenderWindowTests
         Assert.True(sky.B > sky.R + 30 && sky.B > 150, $"no sky at the top left: {sky}");
         var floor = Png.Average(shot, width * 66 / 100, height * 65 / 100, width / 40, height / 12); // right of the turntable, left of the stats card
         Assert.True(floor.R > 90 && Math.Abs(floor.R - floor.B) < 50, $"no floor at the bottom: {floor}");
-        var balance = ColourShare(shot, "#F5A524", width - 400 * width / 1280, 10, 390 * width / 1280, 60 * height / 720);
+        var balance = Png.Share(shot, "#F5A524", BalanceArea(width, height));
         Assert.True(balance > 0.01, $"the interface (the balance, top right) is missing: {balance:P1} accent pixels");
     }
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Riding;
 using Tarvo.Game.World;
 
@@ -37,11 +36,20 @@ internal sealed class LapWindowRider(GameProcess game, Circuit circuit)
         return done();
     }
 
-    /// <summary>Lets go of every key and brakes to a stop.</summary>
+    /// <summary>Lets go of every key and brakes until the motorcycle stands (two looks at the same place).</summary>
     public void Stop()
     {
         foreach (var key in held.ToList()) Hold(key, false);
-        game.Hold("space", TimeSpan.FromMilliseconds(1000));
+        game.KeyDown("space");
+        Vector3? before = null;
+        Eventually.Until(TimeSpan.FromSeconds(20), () =>
+        {
+            var at = Where() ?? before; // standing still writes nothing new
+            var standing = at is { } a && before is { } b && Vector3.Distance(a, b) < 0.05f;
+            before = at;
+            return standing;
+        }, () => "the motorcycle to stand");
+        game.KeyUp("space");
     }
 
     private void Steer(Vector3 at, float speed)

@@ -1,8 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
-using Tarvo.EndToEnd.Tests.Support;
-using Tarvo.Game.Core;
 using Tarvo.Game.Riding;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.World;
@@ -26,16 +22,18 @@ public sealed class RideTourWindowTests
         Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
         var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
         using var dir = new TempDir("tarvo-tour");
-        string Shot(GameProcess g, string name) => g.Screenshot(shots != null ? Path.Combine(shots, name) : dir[name]);
+        string At(string name) => shots != null ? Path.Combine(shots, name) : dir[name];
+        string Shot(GameProcess g, string name) => g.Screenshot(At(name));
         var plan = new WorldPlan();
 
         using (var game = Ride(dir["town"], null))
         {
-            StartAndRide(game);
-            Thread.Sleep(2500);
-            Shot(game, "town-1-main-street.png");
-            Thread.Sleep(2500);
-            Shot(game, "town-2-crossing.png");
+            var ready = StartAndRide(game);
+            // under way up the main street: the distance shown has counted its first ten metres
+            game.WaitForScreen(At("town-1-main-street.png"), p => Png.Differs(ready, p, RideScreen.Hud.Distance), "the distance to count up");
+            // the fuel station beside the main street lies beyond the first crossing
+            Assert.True(game.WaitForLog("Fuel station reached", TimeSpan.FromSeconds(30)), "never rode past the first crossing:\n" + game.LogText);
+            Shot(game, "town-2-past-the-crossing.png");
             game.KeyUp("w");
             Assert.DoesNotContain("Crashed", game.LogText);
             Assert.Equal(0, game.Close());
@@ -45,13 +43,11 @@ public sealed class RideTourWindowTests
         var leg = RoadLayout.AroundPeak(RoadLayout.LegRadii[2], 24);
         using (var game = Ride(dir["mountain"], OnRoad(plan, leg)))
         {
-            Shot(game, "mountain-1-leg.png");
-            game.Key("e");
-            Thread.Sleep(1500);
+            var standing = Shot(game, "mountain-1-leg.png");
+            RideScreen.StartEngine(game, Path.Combine(game.DataDir, "engine-on.png"));
             game.KeyDown("Shift_L");
-            game.Hold("w", TimeSpan.FromMilliseconds(1200));
-            Thread.Sleep(800);
-            Shot(game, "mountain-2-hairpin.png");
+            game.Hold("w", TimeSpan.FromMilliseconds(1200)); // a short burst of throttle towards the hairpin
+            game.WaitForScreen(At("mountain-2-hairpin.png"), p => Png.Differs(standing, p, RideScreen.Hud.Speed), "the speed to show the motorcycle rolling");
             game.KeyUp("Shift_L");
             Assert.Equal(0, game.Close());
         }
@@ -66,7 +62,6 @@ public sealed class RideTourWindowTests
             Shot(game, "jump-2-in-the-air.png");
             var landed = game.WaitForLog("Landed", TimeSpan.FromSeconds(10));
             game.KeyUp("w");
-            Thread.Sleep(300);
             Shot(game, "jump-3-landed.png");
             Assert.True(flew && landed, "no jump:\n" + game.LogText);
             Assert.DoesNotContain("Crashed", game.LogText);
@@ -74,40 +69,30 @@ public sealed class RideTourWindowTests
         }
     }
 
-    /// <summary>The ride scene, started with the fast-load option on at <paramref name="at"/> (or at the spawn), once its world is built.</summary>
+    /// <summary>The ride scene, started with the fast-load option on at <paramref name="at"/> (or at the spawn), once its world and dashboard show.</summary>
     private static GameProcess Ride(string data, Vector3? at)
     {
-        if (at is { } p) SeedFastLoad(data, p);
+        if (at is { } p) PlayerData.Seed(data, prefs => PlayerData.FastLoadAt(prefs, p));
         var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride);
         game.WaitForWindow();
         Assert.True(game.WaitForLog("World built", LoadTimeout), "the world was not built:\n" + game.LogText);
-        Thread.Sleep(1500);
+        RideScreen.WaitForDashboard(game, Path.Combine(data, "ready.png"));
         return game;
     }
 
-    /// <summary>Engine on, clutch held, full throttle (left held).</summary>
-    private static void StartAndRide(GameProcess game)
+    /// <summary>Engine on, clutch held, full throttle (left held); returns the capture with the engine on, still standing.</summary>
+    private static string StartAndRide(GameProcess game)
     {
-        game.Hold("e", TimeSpan.FromMilliseconds(150));
-        Thread.Sleep(1500);
+        var on = Path.Combine(game.DataDir, "engine-on.png");
+        RideScreen.StartEngine(game, on);
         game.KeyDown("Shift_L");
         game.KeyDown("w");
+        return on;
     }
 
     private static Vector3 OnRoad(WorldPlan plan, Vector2 near)
     {
         var (spot, _) = plan.RecoverySpot(new Vector3(near.X, 0, near.Y), 0);
         return spot + Vector3.UnitY * 0.5f;
-    }
-
-    internal static void SeedFastLoad(string dataDir, Vector3 at)
-    {
-        Directory.CreateDirectory(dataDir);
-        var entries = new Dictionary<string, object>
-        {
-            [CRPT.Hash(StoreSettings.BOOL_SALT + FSTMGR.OptionKey)] = CRPT.Encrypt(1.ToString(CultureInfo.CurrentCulture)),
-            [FSTLDMGR.KeyX] = at.X, [FSTLDMGR.KeyY] = at.Y, [FSTLDMGR.KeyZ] = at.Z,
-        };
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(entries));
     }
 }

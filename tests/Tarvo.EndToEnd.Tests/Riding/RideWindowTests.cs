@@ -1,8 +1,7 @@
-using System.Globalization;
-using System.Text.Json;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Core;
 using Tarvo.Game.Scenes;
+using Tarvo.Game.Scenes.Ride;
+using Tarvo.Platform.UI;
 
 namespace Tarvo.EndToEnd.Tests.Riding;
 
@@ -23,19 +22,16 @@ public sealed class RideWindowTests
         var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
         using var dir = new TempDir("tarvo-ride");
         var data = dir["data"];
-        string Shot(GameProcess g, string name) => g.Screenshot(shots != null ? Path.Combine(shots, name) : dir[name]);
-        SeedFuel(data, 60); // a tank well below full, so the station has something to do
+        string Shot(string name) => shots != null ? Path.Combine(shots, name) : dir[name];
+        var hud = RideScreen.Hud;
+        PlayerData.Seed(data, _ => ENMS.SetFloat("Fuel0", 60)); // a tank well below full, so the station has something to do
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
         {
             game.WaitForWindow();
             Assert.True(game.WaitForLog("World built", LoadTimeout), "the world was not built:\n" + game.LogText);
-            Thread.Sleep(1500);
-            Shot(game, "1-ready.png");
-
-            Press(game, "e");
-            Thread.Sleep(2500);
-            Shot(game, "2-engine-on.png");
+            RideScreen.WaitForDashboard(game, Shot("1-ready.png"));
+            RideScreen.StartEngine(game, Shot("2-engine-on.png"));
 
             game.KeyDown("Shift_L");
             game.KeyDown("w");
@@ -43,62 +39,41 @@ public sealed class RideWindowTests
             game.KeyUp("w");
             game.KeyDown("space");
             game.KeyDown("s");
-            Thread.Sleep(2500);
+            var previous = game.Screenshot(Shot("3-braking.png"));
+            var unchanged = 0;
+            game.WaitForScreen(Shot("3-at-station.png"), p =>
+            {
+                unchanged = Png.Differs(previous, p, hud.Speed) ? 0 : unchanged + 1;
+                File.Copy(p, previous, overwrite: true);
+                return unchanged >= 3; // the speed read the same over several captures: the motorcycle stands
+            }, "the motorcycle to stand still");
             game.KeyUp("s");
             game.KeyUp("space");
             game.KeyUp("Shift_L");
-            Shot(game, "3-at-station.png");
             Assert.True(reached, "never reached the fuel station:\n" + game.LogText);
             Assert.DoesNotContain("Fuel station left", game.LogText);
 
-            Press(game, "e"); // engine off: refuelling starts
-            Thread.Sleep(1200);
-            Shot(game, "4-refuelling.png");
-            Thread.Sleep(3000);
-            Shot(game, "5-refuelled.png");
-            Assert.Equal(0, Quit(game));
+            // Engine off: refuelling starts, a per cent a second.
+            game.PressUntil("e", () => Png.Differs(Shot("3-at-station.png"), game.Screenshot(Shot("4-refuelling.png")), hud.FuelPercent), "the fuel level to rise", RideScreen.SwitchAnswer);
+            game.WaitForScreen(Shot("5-refuelled.png"), p => Png.Differs(Shot("4-refuelling.png"), p, hud.FuelPercent), "the fuel level to rise again");
+            Assert.Equal(0, game.Close());
         }
         var distance = StoredFloat(data, "Distance");
         var fuel = StoredFloat(data, "Fuel0");
         // the dashboard counts metres: the ~90 m to the station and the braking beyond its entrance
         Assert.InRange(distance, 60, 200);
-        Assert.InRange(fuel, 61, 66f); // 60 less the ride's burn, plus 4-5 s (two screenshots included) at 1 % a second
+        Assert.InRange(fuel, 60.5f, 66f); // 60 less the ride's burn (about 59 at the station), plus the two per cents seen rising on the dashboard
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
         {
             game.WaitForWindow();
             Assert.True(game.WaitForLog("World built", LoadTimeout));
-            Thread.Sleep(1500);
-            Shot(game, "6-after-restart.png");
-            Assert.Equal(0, Quit(game));
+            RideScreen.WaitForDashboard(game, Shot("6-after-restart.png"));
+            Assert.Equal(0, game.Close());
         }
         Assert.Equal(distance, StoredFloat(data, "Distance"), 0.5f);
         Assert.Equal(fuel, StoredFloat(data, "Fuel0"), 0.01f);
     }
 
-    /// <summary>A press held long enough for a slow frame to see it.</summary>
-    private static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
-
-    /// <summary>Ctrl+Q held for a few frames, so a slow frame still sees both keys down.</summary>
-    private static int Quit(GameProcess game)
-    {
-        game.KeyDown("ctrl");
-        game.Hold("q", TimeSpan.FromMilliseconds(200));
-        game.KeyUp("ctrl");
-        return game.WaitForExit(TimeSpan.FromSeconds(30));
-    }
-
-    private static void SeedFuel(string dataDir, float level)
-    {
-        Directory.CreateDirectory(dataDir);
-        var entry = new Dictionary<string, string> { [CRPT.Hash(StoreSettings.FLOAT_SALT + "Fuel0")] = CRPT.Encrypt(level.ToString(CultureInfo.CurrentCulture)) };
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), JsonSerializer.Serialize(entry));
-    }
-
-    private static float StoredFloat(string dataDir, string key)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
-        var cipher = doc.RootElement.GetProperty(CRPT.Hash(StoreSettings.FLOAT_SALT + key)).GetString();
-        return float.Parse(CRPT.Decrypt(cipher), CultureInfo.CurrentCulture);
-    }
+    private static float StoredFloat(string dataDir, string key) => PlayerData.ReadFloat(dataDir, key) ?? throw new InvalidOperationException($"no {key} stored");
 }

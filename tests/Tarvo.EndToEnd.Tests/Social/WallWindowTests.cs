@@ -1,5 +1,4 @@
-using System.Globalization;
-using Tarvo.EndToEnd.Tests.Support;
+using Tarvo.Platform.UI;
 using Tarvo.Server;
 using Xunit.Abstractions;
 
@@ -8,23 +7,35 @@ namespace Tarvo.EndToEnd.Tests.Social;
 /// <summary>Two players, each in their own window, on one game server: registration, the message wall and the top users.</summary>
 public sealed class WallWindowTests(ITestOutputHelper output)
 {
-    // Where the menu's widgets sit on a 1280x720 window.
-    private static readonly (int X, int Y) NameField, PasswordField, MessageField;
-
-    static WallWindowTests()
-    {
-        using var layout = new Interface.MenuLayout(1280, 720);
-        (NameField, PasswordField, MessageField) = (layout.At("UserName"), layout.At("Password"), layout.At("MessageInput"));
-    }
-    private const string WallArea = "760x500+268+150";
+    private static readonly RectF WallArea = new(268, 150, 760, 500);
     private const string OwnRowColor = "#2F855A";
+    private const string WallPanelColor = "#111722";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long an answer from the server may take before a key is pressed again.</summary>
+    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(10);
+
+    /// <summary>The fields a player clicks, where the menu lays them out on a 1280x720 window (worked out headless from the same scene).</summary>
+    internal sealed record Fields(RectF Name, RectF Password, RectF Message);
+
+    internal static Fields MenuFields()
+    {
+        using var menu = GameHost.Menu();
+        var (name, password) = (menu.ScreenRect("UserName"), menu.ScreenRect("Password")); // on the registration card
+        menu.Click("WallButton");
+        menu.Step(2);
+        return new Fields(name, password, menu.ScreenRect("MessageInput"));
+    }
 
     [SkippableFact]
     public void Two_players_see_each_others_messages_in_order_and_their_own_row_marked()
     {
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        var fields = MenuFields();
         using var dir = new TempDir("tarvo-wall");
         var server = GameServer.StartAsync(new GameServerOptions { DataDir = dir["server"], ConsoleLogging = false }).GetAwaiter().GetResult();
+        using var http = new HttpClient();
+        string Get(string path) => http.GetStringAsync(server.AddressOf(path)).GetAwaiter().GetResult();
         try
         {
             var address = server.AddressOf("");
@@ -33,42 +44,34 @@ public sealed class WallWindowTests(ITestOutputHelper output)
             foreach (var (game, name) in new[] { (a, "ridera"), (b, "riderb") })
             {
                 game.WaitForWindow();
-                Assert.True(game.WaitForLog("Scene 'Menu' loaded", TimeSpan.FromSeconds(20)), game.LogText);
-                Register(game, name, "password" + name);
+                Assert.True(game.WaitForLog("Scene 'Menu' loaded", Patience), game.LogText);
+                Register(game, fields, name, "password" + name);
             }
-            // A post is taken once the server has a password-checked record, sent every 10 s.
-            Thread.Sleep(11_000);
-            Post(a, "hello from a");
-            Thread.Sleep(1500);
-            Post(b, "hello from b");
-            Thread.Sleep(3000);
+            // A post is taken once the server holds a password-checked record of the poster (sent every 10 s).
+            Eventually.Until(Patience, () => Get("/top") is var top && top.Contains("ridera") && top.Contains("riderb"), () => "both players' records:\n" + Get("/top"));
+            Post(a, fields, "hello from a", Get);
+            Post(b, fields, "hello from b", Get);
 
             foreach (var (game, who) in new[] { (a, "a"), (b, "b") })
             {
-                Assert.DoesNotContain("Message not posted", game.LogText);
-                var shot = game.Screenshot(dir[$"wall-{who}.png"]);
-                output.WriteLine($"wall of {who}: {shot}");
-                Assert.True(Share(shot, WallArea, OwnRowColor) > 0.01, $"no own row marked on the wall of {who}");
-                var text = Ocr(shot, WallArea);
-                output.WriteLine(text);
-                if (text != null)
+                string? text = null;
+                var shot = game.WaitForScreen(dir[$"wall-{who}.png"], p =>
                 {
-                    var first = text.IndexOf("from a", StringComparison.Ordinal);
-                    var second = text.IndexOf("from b", StringComparison.Ordinal);
-                    Assert.True(first >= 0 && second > first, $"the wall of {who} should list A's message, then B's:\n{text}");
-                }
+                    text = Ocr(p, WallArea);
+                    return Png.Share(p, OwnRowColor, WallArea, fuzz: 6) > 0.01 && (text == null || ReadsInOrder(text, "from a", "from b"));
+                }, $"the wall of {who} with its own row marked, listing A's message, then B's", Patience);
+                output.WriteLine($"wall of {who}: {shot}\n{text}");
+                Assert.DoesNotContain("Message not posted", game.LogText);
             }
 
-            Press(a, "F4");
-            Thread.Sleep(3500);
-            var top = a.Screenshot(dir["top-a.png"]);
-            output.WriteLine($"top users: {top}");
-            Assert.True(Share(top, WallArea, OwnRowColor) > 0.01, "no own row marked on the top users list");
-            if (Ocr(top, WallArea) is { } topText)
+            string? topText = null;
+            var top = dir["top-a.png"];
+            a.PressUntil("F4", () =>
             {
-                Assert.Contains("ridera", topText);
-                Assert.Contains("riderb", topText);
-            }
+                topText = Ocr(a.Screenshot(top), WallArea);
+                return Png.Share(top, OwnRowColor, WallArea, fuzz: 6) > 0.01 && (topText == null || topText.Contains("ridera") && topText.Contains("riderb"));
+            }, "the top users with both players and the own row marked", Answer);
+            output.WriteLine($"top users: {top}\n{topText}");
             Assert.Equal(0, a.Terminate());
             Assert.Equal(0, b.Terminate());
         }
@@ -78,59 +81,46 @@ public sealed class WallWindowTests(ITestOutputHelper output)
         }
     }
 
-    internal static void Register(GameProcess game, string name, string password)
+    internal static void Register(GameProcess game, Fields fields, string name, string password)
     {
-        Thread.Sleep(1500); // a loaded machine draws the menu's first frames slowly
-        game.Click(NameField.X, NameField.Y);
-        Thread.Sleep(300);
+        game.Focus(fields.Name);
         Type(game, name);
-        game.Click(PasswordField.X, PasswordField.Y);
+        game.Focus(fields.Password);
         Type(game, password);
-        Press(game, "Return");
-        if (!game.WaitForLog("Name registered: " + name, TimeSpan.FromSeconds(10)))
-            Assert.Fail($"{name} was not registered; screen: {game.Screenshot(Path.Combine(game.DataDir, "register.png"))}\n{game.LogText}");
+        game.PressUntil("Return", () => game.LogText.Contains("Name registered: " + name), $"the registration of {name}", Answer);
     }
 
-    private static void Post(GameProcess game, string text)
+    /// <summary>Opens the wall, types into its field and sends; waits until the server lists the message.</summary>
+    private static void Post(GameProcess game, Fields fields, string text, Func<string, string> get)
     {
-        Press(game, "F3");
-        Thread.Sleep(800);
-        game.Click(MessageField.X, MessageField.Y);
-        Thread.Sleep(300);
+        var shot = Path.Combine(game.DataDir, "wall.png");
+        game.PressUntil("F3", () => Png.Share(game.Screenshot(shot), WallPanelColor, WallArea) > 0.3, "the message wall");
+        game.Focus(fields.Message);
         Type(game, text);
-        Press(game, "Return");
+        game.PressUntil("Return", () => get("/messages").Contains(text), $"'{text}' on the server", Answer);
     }
 
     // Two software-drawn windows can run at a few frames a second: each key is held for several frames.
-    internal static void Press(GameProcess game, string key) => game.Hold(key, TimeSpan.FromMilliseconds(150));
-
-    internal static void Type(GameProcess game, string text)
+    private static void Type(GameProcess game, string text)
     {
-        foreach (var c in text)
-        {
-            Press(game, c == ' ' ? "space" : c.ToString());
-            Thread.Sleep(60);
-        }
+        foreach (var c in text) game.Hold(c == ' ' ? "space" : c.ToString(), GameProcess.KeyHold);
     }
 
-    /// <summary>The share of the pixels of <paramref name="area"/> that have about the colour <paramref name="hex"/>.</summary>
-    internal static double Share(string shot, string area, string hex)
+    private static bool ReadsInOrder(string text, string first, string second)
     {
-        var (code, outText, err) = Tools.Run("convert",
-            [shot, "-crop", area, "+repage", "-fuzz", "6%", "-fill", "black", "+opaque", hex, "-fill", "white", "-opaque", hex, "-format", "%[fx:mean]", "info:"]);
-        Assert.True(code == 0, err);
-        return double.Parse(outText.Trim(), CultureInfo.InvariantCulture);
+        var i = text.IndexOf(first, StringComparison.Ordinal);
+        return i >= 0 && text.IndexOf(second, i, StringComparison.Ordinal) > i;
     }
 
     /// <summary>
     /// Latin text read back from an area of the screen, or null when Tesseract is not installed.
     /// The light text is cut out of its coloured rows and read as dark on white.
     /// </summary>
-    internal static string? Ocr(string shot, string area)
+    internal static string? Ocr(string shot, RectF area)
     {
         if (!Tools.OnPath("tesseract")) return null;
         var crop = shot + ".text.png";
-        Tools.Run("convert", [shot, "-crop", area, "+repage", "-resize", "200%", "-colorspace", "Gray", "-threshold", "60%", "-negate", crop]);
+        Tools.Run("convert", [shot, "-crop", Png.Crop(area), "+repage", "-resize", "200%", "-colorspace", "Gray", "-threshold", "60%", "-negate", crop]);
         var (_, text, _) = Tools.Run("tesseract", [crop, "-", "-l", "eng", "--psm", "4"]);
         return text;
     }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Tarvo.EndToEnd.Tests.Support;
 using Tarvo.Game.Scenes;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.UI;
 
@@ -19,10 +17,10 @@ public sealed class PersianWindowTests
         using var dir = new TempDir();
         using var game = GameProcess.Start(dir["data"], width, height, "--scene", UiDemoScene.Name);
         game.WaitForWindow();
-        Thread.Sleep(1500);
-        var text = Ocr(game.Screenshot(dir["demo.png"]));
+        var text = "";
+        game.WaitForScreen(dir["demo.png"], p => ReadsInOrder(text = PersianOcr.Read(p), UiDemoScene.Welcome.Split(' ')),
+            "the welcome line read back in order", TimeSpan.FromSeconds(90));
 
-        AssertReadsInOrder(text, UiDemoScene.Welcome.Split(' '));
         AssertReadsInOrder(text, ["سرعت", "120", "کیلومتر"]); // digits sit where they are read
         AssertReadsInOrder(text, ["موتورسواری", "در", "شهر"]);
         Assert.Contains("تنظیمات", text);
@@ -37,47 +35,35 @@ public sealed class PersianWindowTests
         using var dir = new TempDir();
         using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", UiDemoScene.Name);
         game.WaitForWindow();
-        Thread.Sleep(1000);
-        game.Click((int)field.Center.X, (int)field.Center.Y);
-        Thread.Sleep(300);
+        game.Focus(field);
         // Slowly: xdotool types Persian by remapping a spare key, and a fast run drops letters.
         var (code, _, err) = Tools.Run("xdotool", ["type", "--delay", "200", "ستاره 42"], new Dictionary<string, string> { ["DISPLAY"] = game.Display });
         Assert.True(code == 0, $"xdotool type failed: {err}");
-        Thread.Sleep(600);
 
         // Inside the field's border only: the frame confuses the OCR's line finder.
-        var inner = field.Inset(6);
-        var crop = $"{(int)inner.W}x{(int)inner.H}+{(int)inner.X}+{(int)inner.Y}";
-        var text = Ocr(game.Screenshot(dir["typed.png"]), crop);
-        AssertReadsInOrder(text, ["ستاره", "42"]);
+        var crop = Png.Crop(field.Inset(6));
+        var text = "";
+        game.WaitForScreen(dir["typed.png"], p => ReadsInOrder(text = PersianOcr.Read(p, crop), ["ستاره", "42"]),
+            "the typed word and number read back in order", TimeSpan.FromSeconds(90));
         Assert.DoesNotContain("بنویسید", text); // the placeholder went away
     }
 
     /// <summary>Where a named widget of the showcase lands on a screen of that size, worked out headless from the same scene.</summary>
     private static RectF ScreenRectOf(string name, int width, int height)
     {
-        using var host = new HeadlessHost();
+        using var host = new GameHost();
         host.Engine.Screen = new ScreenSize(width, height);
-        host.Engine.Scenes.Register(UiDemoScene.Name, UiDemoScene.Build);
-        host.Load(UiDemoScene.Name);
+        host.LoadCustom(UiDemoScene.Build);
         host.Step();
-        var widget = host.Engine.Objects.FindObject(name)!.Require<Widget>();
-        return widget.Canvas!.CanvasToScreen(widget.CanvasRect);
+        return host.ScreenRect(name);
     }
 
-    private static string Ocr(string png, string? crop = null)
-    {
-        var ocr = Tools.PersianOcr();
-        Skip.If(ocr == null, "the Persian OCR tool is not there (shared/tools/persian-ocr beside the checkout, or TARVO_PERSIAN_OCR)");
-        var (code, output, err) = Tools.Run(ocr!, crop == null ? [png] : [png, crop], timeoutMs: 180_000);
-        Assert.True(code == 0, $"persian-ocr failed ({code}): {err}");
-        return output;
-    }
+    private static void AssertReadsInOrder(string ocr, string[] words) =>
+        Assert.True(ReadsInOrder(ocr, words), $"no line reads \"{string.Join(' ', words)}\" in order; OCR gave:\n{ocr}");
 
     /// <summary>Some line of the OCR text holds the words one after another, in reading (logical) order.</summary>
-    private static void AssertReadsInOrder(string ocr, string[] words)
-    {
-        var ok = ocr.Split('\n').Any(line =>
+    private static bool ReadsInOrder(string ocr, string[] words) =>
+        ocr.Split('\n').Any(line =>
         {
             var at = 0;
             foreach (var w in words)
@@ -88,6 +74,4 @@ public sealed class PersianWindowTests
             }
             return true;
         });
-        Assert.True(ok, $"no line reads \"{string.Join(' ', words)}\" in order; OCR gave:\n{ocr}");
-    }
 }

@@ -63,7 +63,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void Instance_is_reached_from_another_thread_and_made_on_the_loop_thread_when_missing()
+    public async Task Instance_is_reached_from_another_thread_and_made_on_the_loop_thread_when_missing()
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register("S", _ => new GameObject("H").Add<AlphaMGR>(m => m.Config = "placed"));
@@ -80,9 +80,10 @@ public sealed class SingletonTests
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!made.IsCompleted && DateTime.UtcNow < deadline) host.Step();
         Assert.True(made.IsCompletedSuccessfully);
-        Assert.Same(made.Result, GammaMGR.Instance);
-        Assert.Equal(nameof(GammaMGR), made.Result.GameObject.Name);
-        Assert.Equal(Environment.CurrentManagedThreadId, made.Result.LoadedOn);
+        var instance = await made; // done already: no wait, still on this thread
+        Assert.Same(instance, GammaMGR.Instance);
+        Assert.Equal(nameof(GammaMGR), instance.GameObject.Name);
+        Assert.Equal(Environment.CurrentManagedThreadId, instance.LoadedOn);
         Assert.Single(host.Engine.Objects.FindAll<GammaMGR>());
     }
 

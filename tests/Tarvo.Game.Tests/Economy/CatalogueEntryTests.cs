@@ -1,9 +1,7 @@
-using System.Globalization;
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -13,15 +11,12 @@ namespace Tarvo.Game.Tests.Economy;
 public sealed class CatalogueEntryTests : IDisposable
 {
     private const string Rented = "شما این موتور را با مبلغ 750 اجاره کردید";
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-    private readonly HeadlessHost host = new();
+    private readonly GameHost host = new();
     private bool configuredOwned;
 
     public CatalogueEntryTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        ToastTemplates.Register(host.Engine.Templates);
-        host.Engine.Scenes.Register("Shop", _ =>
+        host.Engine.Scenes.Register(GameHost.TestScene, _ =>
         {
             var canvas = Ui.Canvas();
             CashSetup.Add(canvas, new UiRect());
@@ -39,7 +34,6 @@ public sealed class CatalogueEntryTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        CultureInfo.CurrentCulture = culture;
     }
 
     private ITEMTMGR Entry => host.Engine.Objects.FindBehaviour<ITEMTMGR>()!;
@@ -49,7 +43,7 @@ public sealed class CatalogueEntryTests : IDisposable
 
     private void Load()
     {
-        host.Load("Shop");
+        host.Load(GameHost.TestScene);
         host.Step();
     }
 
@@ -88,7 +82,7 @@ public sealed class CatalogueEntryTests : IDisposable
         Assert.Equal(0, Balance);
         Assert.True(Entry.BVYLD);
         Assert.Equal(Rented, Toast(1));
-        Assert.True(Toasts.Panel(host.Engine, 1)!.Visible || host.RunUntil(() => Toasts.Panel(host.Engine, 1)!.Visible, 20));
+        host.Until(() => Toasts.Panel(host.Engine, 1)!.Visible, "the rent toast", maxFrames: 20);
         Load();
         Assert.False(Entry.BVYLD);
     }

@@ -4,7 +4,6 @@ using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Scenes.Ride;
 using Tarvo.Game.World.Motorcycles;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 
@@ -31,14 +30,13 @@ public sealed class GarageTests
     [InlineData(-1, 0)]
     public void The_ride_scene_shows_the_stored_selection_before_riding_managers_take_it(int? stored, int expected)
     {
-        using var host = new HeadlessHost();
-        host.Engine.Scenes.Register("Ride", _ =>
+        using var host = new GameHost();
+        if (stored is { } index) ENMS.SetInt(ShowroomSection.SelectionKey, index);
+        host.LoadCustom(_ =>
         {
             new GameObject("Rider").Add<Rider>();
             GarageSetup.Add(new GameObject("World"));
         });
-        if (stored is { } index) ENMS.SetInt(ShowroomSection.SelectionKey, index);
-        host.Load("Ride");
         host.Step();
 
         var garage = LMTMGR.Instance;
@@ -52,7 +50,7 @@ public sealed class GarageTests
     [Fact]
     public void Every_model_stands_on_its_wheels_and_rolling_turns_them_about_the_axle()
     {
-        using var host = new HeadlessHost();
+        using var host = new GameHost();
         var outlines = new HashSet<(Vector3, Vector3)>();
         foreach (var motorcycle in Catalogue.Motorcycles)
         {

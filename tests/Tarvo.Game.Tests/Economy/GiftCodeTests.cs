@@ -1,7 +1,6 @@
 using Tarvo.Game.Economy;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Device;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Storage;
@@ -23,26 +22,26 @@ public sealed class GiftCodeTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private static GFTMGR Gift(MenuFixture menu) =>
-        menu.Host.Engine.Objects.All.First(o => o.Name == GiftSection.PanelName).Require<GFTMGR>();
+    private static GFTMGR Gift(GameHost menu) =>
+        menu.Engine.Objects.All.First(o => o.Name == GiftSection.PanelName).Require<GFTMGR>();
 
     /// <summary>Opens the gift panel (its manager fetches the code then) and waits for the request to end.</summary>
-    private static GFTMGR Open(MenuFixture menu)
+    private GFTMGR Open(GameHost menu)
     {
         menu.Button(GiftSection.PanelName + "Opener").Click();
-        menu.Host.Step(); // first activation sends the request
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 20_000, 0f));
-        menu.Host.Step();
+        menu.Step(); // first activation sends the request
+        menu.Settle(server);
+        menu.Step();
         return Gift(menu);
     }
 
-    private static void Check(MenuFixture menu, string typed)
+    private static void Check(GameHost menu, string typed)
     {
         Gift(menu).IPGFT!.Text = typed;
         menu.Button("Check").Click();
     }
 
-    private static string? Toast(MenuFixture menu, int style) => Toasts.Panel(menu.Host.Engine, style)?.Text;
+    private static string? Toast(GameHost menu, int style) => Toasts.Panel(menu.Engine, style)?.Text;
 
     [Fact]
     public void A_published_code_pays_once_and_is_remembered_across_a_restart()
@@ -50,7 +49,7 @@ public sealed class GiftCodeTests : IDisposable
         server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ1405"}""", 200);
         var prefsPath = Path.Combine(folder, "prefs.json");
         var first = new FilePreferenceStore(prefsPath, new Log());
-        using (var menu = new MenuFixture(server, first))
+        using (var menu = GameHost.Menu(new() { Server = server.BaseAddress, Prefs = first }))
         {
             var gift = Open(menu);
             Assert.Equal(("NOWRUZ1405", 1000, false), (gift.RCVS, gift.RCVI, gift.USD));
@@ -62,11 +61,11 @@ public sealed class GiftCodeTests : IDisposable
             Check(menu, "NOWRUZ1405");
             Assert.Equal(before + 1000, menu.Balance);
             Assert.Equal(Used, Toast(menu, 3));
-            menu.Host.Step();
+            menu.Step();
             first.Save(); // as the program does when it closes
         }
 
-        using (var restarted = new MenuFixture(server, new FilePreferenceStore(prefsPath, new Log())))
+        using (var restarted = GameHost.Menu(new() { Server = server.BaseAddress, Prefs = new FilePreferenceStore(prefsPath, new Log()) }))
         {
             var gift = Open(restarted);
             Assert.True(gift.USD);
@@ -83,7 +82,7 @@ public sealed class GiftCodeTests : IDisposable
     public void A_code_that_pays_nothing_or_takes_cash_is_no_code_on_offer(int amount)
     {
         server.Answer("/gift", $$"""{"INTGR": {{amount}}, "STNG": "EMPTY1"}""", 200);
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         Open(menu);
         var before = menu.Balance;
         Check(menu, "EMPTY1");
@@ -97,11 +96,11 @@ public sealed class GiftCodeTests : IDisposable
     {
         var code = "FIRST";
         server.Route("/gift", _ => new ScriptedServer.Reply(200, $$"""{"INTGR": 300, "STNG": "{{code}}"}"""));
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         Open(menu);
         Check(menu, "FIRST");
         code = "SECOND";
-        menu.Reload();
+        menu.LoadMenu();
         Open(menu);
         var before = menu.Balance;
         Check(menu, "SECOND");
@@ -113,16 +112,16 @@ public sealed class GiftCodeTests : IDisposable
     public void Enter_on_the_focused_check_button_checks_once()
     {
         server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         menu.Button("Later").Click(); // the registration card, whose Enter registers
         Open(menu);
         var before = menu.Balance;
         Gift(menu).IPGFT!.Text = "NOWRUZ";
-        menu.Host.Engine.Ui.Focus(menu.Button("Check"));
-        menu.Host.Input.Hold(Key.Enter);
-        menu.Host.Step();
-        menu.Host.Input.Release(Key.Enter);
-        menu.Host.Step();
+        menu.Engine.Ui.Focus(menu.Button("Check"));
+        menu.Input.Hold(Key.Enter);
+        menu.Step();
+        menu.Input.Release(Key.Enter);
+        menu.Step();
         Assert.Equal(before + 1000, menu.Balance);
         Assert.Equal(Accepted, Toast(menu, 1));
         Assert.Equal("", Toast(menu, 3));
@@ -132,18 +131,18 @@ public sealed class GiftCodeTests : IDisposable
     public void Enter_while_typing_the_code_checks_it_even_with_the_registration_card_on_screen()
     {
         server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
-        using var menu = new MenuFixture(server);
-        menu.Host.Engine.Objects.All.First(o => o.Name == "RegistrationPanel").SetActive(true);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
+        menu.Engine.Objects.All.First(o => o.Name == "RegistrationPanel").SetActive(true);
         var gift = Open(menu);
         var registerClicks = 0;
         menu.Button("Register").Clicked += () => registerClicks++;
         var before = menu.Balance;
-        menu.Host.Engine.Ui.Focus(gift.IPGFT);
+        menu.Engine.Ui.Focus(gift.IPGFT);
         gift.IPGFT!.Text = "NOWRUZ";
-        menu.Host.Input.Hold(Key.Enter);
-        menu.Host.Step();
-        menu.Host.Input.Release(Key.Enter);
-        menu.Host.Step();
+        menu.Input.Hold(Key.Enter);
+        menu.Step();
+        menu.Input.Release(Key.Enter);
+        menu.Step();
         Assert.Equal(before + 1000, menu.Balance);
         Assert.Equal(0, registerClicks);
     }
@@ -156,7 +155,7 @@ public sealed class GiftCodeTests : IDisposable
     public void A_code_that_differs_in_any_character_shows_the_orange_toast_and_pays_nothing(string typed)
     {
         server.Answer("/gift", """{"INTGR": 1000, "STNG": "NOWRUZ"}""", 200);
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         Open(menu);
         var before = menu.Balance;
         Check(menu, typed);
@@ -183,14 +182,14 @@ public sealed class GiftCodeTests : IDisposable
     public void A_bad_answer_leaves_no_code_and_the_check_button_does_nothing(int status, string body, int padding)
     {
         server.Answer("/gift", body + new string(' ', padding), status);
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         var before = menu.Balance;
         var gift = Open(menu);
         Check(menu, "NOWRUZ");
         Check(menu, "A");
-        Assert.Null(Toasts.Panel(menu.Host.Engine, 1));
+        Assert.Null(Toasts.Panel(menu.Engine, 1));
         Assert.Equal(before, menu.Balance);
-        Assert.Empty(menu.Host.Errors);
+        Assert.Empty(menu.Errors);
         Assert.False(gift.RCVS is { Length: >= 2 });
     }
 
@@ -198,19 +197,19 @@ public sealed class GiftCodeTests : IDisposable
     public void A_slow_server_keeps_the_frames_going_and_a_dead_one_changes_nothing()
     {
         server.Answer("/gift", new ScriptedServer.Reply(200, """{"INTGR": 50, "STNG": "SLOW"}""", TimeSpan.FromSeconds(1)));
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         menu.Button(GiftSection.PanelName + "Opener").Click();
-        var frame = menu.Host.Engine.Time.FrameCount;
-        menu.Host.StepFrames(30);
-        Assert.Equal(frame + 30, menu.Host.Engine.Time.FrameCount);
+        var frame = menu.Engine.Time.FrameCount;
+        menu.Step(30);
+        Assert.Equal(frame + 30, menu.Engine.Time.FrameCount);
         Assert.Null(Gift(menu).RCVS); // still waiting, while the frames ran
-        Assert.True(menu.Host.RunUntil(() => Gift(menu).RCVS == "SLOW", 5000));
+        menu.Until(() => Gift(menu).RCVS == "SLOW", "the slow answer", maxFrames: 5000);
 
         var gone = new ScriptedServer();
         gone.Dispose();
-        using var dead = new MenuFixture(gone);
+        using var dead = GameHost.Menu(new() { Server = gone.BaseAddress });
         var gift = Open(dead);
         Assert.Null(gift.RCVS);
-        Assert.Empty(dead.Host.Errors);
+        Assert.Empty(dead.Errors);
     }
 }

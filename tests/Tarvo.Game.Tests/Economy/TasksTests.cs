@@ -2,8 +2,6 @@ using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Game.Tests.Support;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -27,9 +25,8 @@ public sealed class TasksTests
     [Fact]
     public void Rows_show_text_reward_and_progress_and_their_buttons_run_only_their_tasks_actions()
     {
-        using var host = new HeadlessHost();
         var ran = new List<string>();
-        host.Engine.Scenes.Register("Tasks", _ =>
+        using var host = GameHost.Custom(_ =>
         {
             var canvas = Ui.Canvas();
             var actions = new GameObject("Actions");
@@ -43,7 +40,6 @@ public sealed class TasksTests
             var rows = Enumerable.Range(0, 6).Select(i => Row(canvas, i, ran)).ToList();
             new GameObject("Tasks").Add<TSKMGR>(m => { m.TSK = tasks; m.TSKS = rows; });
         });
-        host.Load("Tasks");
         host.Step();
 
         GameObject R(int i) => host.Engine.Objects.FindObject($"Row {i}")!;
@@ -63,19 +59,21 @@ public sealed class TasksTests
     public void The_menu_fills_five_tasks_with_progress_from_the_store_and_a_row_opens_the_gift_panel()
     {
         using var server = new ScriptedServer();
-        using var menu = new MenuFixture(server, beforeLoad: () => ENMS.SetInt(CashSetup.TopBalanceKey, TasksSection.WealthGoal / 4));
+        using var menu = new GameHost(new() { Server = server.BaseAddress });
+        ENMS.SetInt(CashSetup.TopBalanceKey, TasksSection.WealthGoal / 4);
+        menu.LoadMenu();
         menu.Button(TasksSection.PanelName + "Opener").Click();
-        menu.Host.Step();
-        var tasks = menu.Host.Engine.Objects.FindBehaviour<TSKMGR>()!;
+        menu.Step();
+        var tasks = menu.Engine.Objects.FindBehaviour<TSKMGR>()!;
         var rows = tasks.TSKS.Select(r => r.FindChild("Description")!.Require<RtlLabel>().RawText).ToList();
         Assert.Equal(TSKMGR.RowCount, rows.Distinct().Count(t => t.Length > 0));
         Assert.Equal(0.25f, tasks.TSKS[4].FindChild("Progress")!.Require<Slider>().Value, 3);
 
         tasks.TSKS[2].FindChild("Reward")!.Require<Button>().Click();
         var balance = menu.Balance;
-        menu.Host.Step();
-        Assert.False(menu.Host.Engine.Objects.All.First(o => o.Name == TasksSection.PanelName).ActiveSelf);
-        Assert.True(menu.Host.Engine.Objects.All.First(o => o.Name == GiftSection.PanelName).ActiveSelf);
+        menu.Step();
+        Assert.False(menu.Engine.Objects.All.First(o => o.Name == TasksSection.PanelName).ActiveSelf);
+        Assert.True(menu.Engine.Objects.All.First(o => o.Name == GiftSection.PanelName).ActiveSelf);
         Assert.Equal(balance, menu.Balance); // a task button pays nothing
     }
 }

@@ -1,8 +1,6 @@
 using Tarvo.Game.Economy;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Game.Tests.Support;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -15,16 +13,14 @@ public sealed class TextListTests : IDisposable
     public void Dispose() => server.Dispose();
 
     /// <summary>A scene with <paramref name="labels"/> labels reading "old i" and the loader pointed at the server.</summary>
-    private (HeadlessHost Host, PCKLDMGR Loader) Scene(int labels)
+    private (GameHost Host, PCKLDMGR Loader) Scene(int labels)
     {
-        var host = new HeadlessHost();
-        host.Engine.Scenes.Register("Texts", _ =>
+        var host = GameHost.Custom(_ =>
         {
             var canvas = Ui.Canvas();
             var list = Enumerable.Range(0, labels).Select(i => Ui.Label(canvas, $"L{i}", new UiRect(), $"old {i}")).ToList();
             new GameObject("Loader").Add<PCKLDMGR>(m => { m.TXTS = list; m.JURL = server.Url("/texts"); });
         });
-        host.Load("Texts");
         return (host, host.Engine.Objects.FindBehaviour<PCKLDMGR>()!);
     }
 
@@ -39,11 +35,11 @@ public sealed class TextListTests : IDisposable
         server.Answer("/texts", $$"""{"PCKS": {{array}}, "other": 1}""", 200);
         var (host, loader) = Scene(labels);
         using var _ = host;
-        Assert.True(host.RunUntil(() => loader.LDD, 2000, 0.05f));
+        host.Until(() => loader.LDD, "the list");
         Assert.Equal(expected, Texts(loader));
-        Assert.True(host.RunUntil(() => host.Http.InFlight == 0, 20_000, 0f));
+        host.Settle(server);
         var hits = server.Hits("/texts");
-        host.StepSeconds(10, 0.05f);
+        host.Seconds(10, Network.Live, dt: 0.05f);
         Assert.Equal(hits, server.Hits("/texts"));
     }
 
@@ -64,8 +60,9 @@ public sealed class TextListTests : IDisposable
         server.Answer("/texts", body, status);
         var (host, loader) = Scene(2);
         using var _ = host;
-        host.StepSeconds(6.5, 0.05f);
-        Assert.True(host.RunUntil(() => host.Http.InFlight == 0 && server.Hits("/texts") >= 3, 20_000, 0f));
+        host.Seconds(6.5, Network.Live, dt: 0.05f);
+        host.Settle(server);
+        Assert.True(server.Hits("/texts") >= 3);
         host.Step();
         Assert.False(loader.LDD);
         Assert.Equal(["old 0", "old 1"], Texts(loader));
@@ -80,19 +77,19 @@ public sealed class TextListTests : IDisposable
         server.Route("/texts", _ => up
             ? new ScriptedServer.Reply(200, """{"PCKS": ["یک", "دو", "سه"]}""")
             : new ScriptedServer.Reply(502, "down"));
-        using var menu = new MenuFixture(server);
-        var tips = menu.Host.Engine.Objects.FindBehaviour<PCKLDMGR>()!;
-        menu.Host.StepSeconds(60, 0.05f);
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 20_000, 0f));
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
+        var tips = menu.Engine.Objects.FindBehaviour<PCKLDMGR>()!;
+        menu.Seconds(60, Network.Live, dt: 0.05f);
+        menu.Settle(server);
         Assert.InRange(server.Hits("/texts"), 29, 30);
         Assert.Equal(TextsSection.DefaultTexts, tips.TXTS.Select(l => ((RtlLabel)l).RawText));
 
         up = true;
-        Assert.True(menu.Host.RunUntil(() => tips.LDD, 20_000, 0.05f));
+        menu.Until(() => tips.LDD, "the tips", maxFrames: 20_000);
         Assert.Equal(["یک", "دو", "سه"], tips.TXTS.Select(l => ((RtlLabel)l).RawText));
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 20_000, 0f));
+        menu.Settle(server);
         var hits = server.Hits("/texts");
-        menu.Host.StepSeconds(10, 0.05f);
+        menu.Seconds(10, Network.Live, dt: 0.05f);
         Assert.Equal(hits, server.Hits("/texts"));
     }
 
@@ -102,10 +99,10 @@ public sealed class TextListTests : IDisposable
         server.Answer("/texts", new ScriptedServer.Reply(200, """{"PCKS": ["late"]}""", TimeSpan.FromSeconds(1.5)));
         var (host, loader) = Scene(1);
         using var _ = host;
-        host.StepSeconds(4.1, 0.05f); // ticks at 2 s and 4 s of game time, in far less real time
+        host.Seconds(4.1, Network.Live, dt: 0.05f); // ticks at 2 s and 4 s of game time, in far less real time
         Assert.Equal(2, host.Http.InFlight);
         Assert.False(loader.LDD);
-        Assert.True(host.RunUntil(() => loader.LDD, 5000));
+        host.Until(() => loader.LDD, "the late answer", maxFrames: 5000);
         Assert.Equal(["late"], Texts(loader));
     }
 }

@@ -1,4 +1,3 @@
-using Tarvo.Game.Tests.Support;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Scenes;
@@ -13,11 +12,11 @@ public class ButtonTests
     [InlineData(2, 2)] // a button listed twice clicks twice
     public void Listed_buttons_play_the_click_sound_once_per_listing(int listings, int plays)
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         var button = new GameObject("B").Add<Button>();
         var other = new GameObject("Unlisted").Add<Button>();
         new GameObject("Clicks").Add<BTAPMGR>(b => b.BTNS = [.. Enumerable.Repeat(button, listings)]);
-        t.Host.Step();
+        t.Step();
 
         other.Click();
         Assert.Equal(0, AUDMGR.Instance.CLK!.PlayCount);
@@ -28,15 +27,15 @@ public class ButtonTests
     [Fact]
     public void Without_a_click_sound_a_listed_button_still_works()
     {
-        using var t = new ToastScene(withAudio: false);
+        using var t = GameHost.ToastStage(false);
         var button = new GameObject("B").Add<Button>();
         var clicked = 0;
         button.Clicked += () => clicked++;
         new GameObject("Clicks").Add<BTAPMGR>(b => b.BTNS = [button]);
-        t.Host.Step();
+        t.Step();
         button.Click();
         Assert.Equal(1, clicked);
-        Assert.Empty(t.Host.Errors);
+        Assert.Empty(t.Errors);
     }
 
     [Theory]
@@ -45,9 +44,9 @@ public class ButtonTests
     public void The_menu_link_buttons_open_their_links_through_the_device_and_click(string buttonName, string link)
     {
         using var server = new ScriptedServer();
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         menu.Button(buttonName).Click();
-        Assert.Equal([link], menu.Host.Device.OpenedUrls);
+        Assert.Equal([link], menu.Device.OpenedUrls);
         Assert.Equal(1, AUDMGR.Instance.CLK!.PlayCount);
     }
 
@@ -55,8 +54,8 @@ public class ButtonTests
     public void Every_button_of_the_menu_gets_the_click_sound()
     {
         using var server = new ScriptedServer();
-        using var menu = new MenuFixture(server);
-        var buttons = menu.Host.Engine.Objects.FindAll<Button>().ToList();
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
+        var buttons = menu.Engine.Objects.FindAll<Button>().ToList();
         Assert.NotEmpty(buttons);
         foreach (var b in buttons) b.Click();
         Assert.Equal(buttons.Count, AUDMGR.Instance.CLK!.PlayCount);
@@ -65,13 +64,13 @@ public class ButtonTests
     [Fact]
     public void A_contact_button_without_an_address_opens_nothing_and_says_why()
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         var contact = new GameObject("Contact").Add<Button>();
         var store = new GameObject("Store").Add<Button>();
         new GameObject("Links").Add<BTNMGR>(b => b.BTNS = [contact, store]);
-        t.Host.Step();
+        t.Step();
         contact.Click();
-        Assert.Empty(t.Host.Device.OpenedUrls);
-        Assert.Contains(t.Host.Log.Tail(), e => e.Message.Contains("No contact address"));
+        Assert.Empty(t.Device.OpenedUrls);
+        Assert.Contains(t.Log.Tail(), e => e.Message.Contains("No contact address"));
     }
 }

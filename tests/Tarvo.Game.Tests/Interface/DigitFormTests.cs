@@ -1,8 +1,4 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
-using Tarvo.Game.Tests.Riding;
-using Tarvo.Game.Tests.Support;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Tests.Interface;
@@ -14,29 +10,29 @@ public sealed partial class DigitFormTests
     [GeneratedRegex("\u200E\\([^)]*\\)\u200E")]
     private static partial Regex Hint();
 
-    private static List<string> LatinDigitsShown(HeadlessHost host) =>
+    private static List<string> LatinDigitsShown(GameHost host) =>
         [.. host.Engine.Objects.All
             .Where(o => o.IsAlive && o.ActiveInHierarchy)
             .SelectMany(o => o.GetAll<Label>())
             .Where(l => l.LocalDigits && Hint().Replace(l.ShownText, "").Any(char.IsAsciiDigit))
-            .Select(l => $"{Pointer.Path(l.GameObject)}: {l.ShownText}")];
+            .Select(l => $"{GameHost.PathOf(l.GameObject)}: {l.ShownText}")];
 
     [Fact]
     public void The_menu_and_the_dashboard_show_persian_digits_under_a_persian_locale()
     {
         using var server = new ScriptedServer();
-        using (var menu = new MenuFixture(server))
+        using (var menu = GameHost.Menu(new() { Server = server.BaseAddress }))
+        using (new CultureScope("fa-IR"))
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("fa-IR");
-            Keys.Tap(menu.Host, Platform.Input.Key.Escape);
-            Keys.Tap(menu.Host, Platform.Input.Key.T); // the task rewards too
-            Assert.Contains(menu.Host.Engine.Objects.All, o => o.Name == "Cash" && o.Require<Label>().ShownText == "۱٬۰۰۰");
-            Assert.Empty(LatinDigitsShown(menu.Host));
+            menu.Press(Platform.Input.Key.Escape);
+            menu.Press(Platform.Input.Key.T); // the task rewards too
+            Assert.Contains(menu.Engine.Objects.All, o => o.Name == "Cash" && o.Require<Label>().ShownText == "۱٬۰۰۰");
+            Assert.Empty(LatinDigitsShown(menu));
         }
-        using var ride = new RideHarness();
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("fa-IR");
+        using var ride = GameHost.Ride();
+        using var persian = new CultureScope("fa-IR");
         ride.StartEngine();
         Assert.Equal("۰", ride.Dashboard.S!.ShownText);
-        Assert.Empty(LatinDigitsShown(ride.Host));
+        Assert.Empty(LatinDigitsShown(ride));
     }
 }

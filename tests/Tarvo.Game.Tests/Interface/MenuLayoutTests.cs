@@ -1,9 +1,6 @@
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Game.Tests.Riding;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Input;
-using Tarvo.Platform.Loop;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -24,24 +21,21 @@ public sealed class MenuLayoutTests
     public void Every_control_of_the_menu_and_of_each_open_panel_is_the_topmost_at_its_centre(int width, int height)
     {
         using var server = new ScriptedServer();
-        using var menu = new MenuFixture(server, beforeLoad: null);
-        var host = menu.Host;
-        host.Engine.Screen = new ScreenSize(width, height);
-        host.Step();
+        using var host = GameHost.Menu(new() { Server = server.BaseAddress, Screen = new(width, height) });
         var ui = host.Engine.Ui;
-        var canvas = host.Engine.Objects.FindObject("Canvas")!;
+        var canvas = host.Object("Canvas");
 
         // an unregistered player starts with the registration card over everything
-        var card = host.Engine.Objects.FindObject("RegistrationPanel")!.Require<Panel>();
+        var card = host.Panel("RegistrationPanel");
         Assert.Same(card, ui.Panels.Top);
         AssertReachable(host, card.GameObject);
-        Assert.Null(ui.ControlAt(Pointer.CentreOf(Opener(host, "SettingsButton")))); // the card is modal
+        Assert.Null(ui.ControlAt(GameHost.ScreenRect(Opener(host, "SettingsButton")).Center)); // the card is modal
 
-        Keys.Tap(host, Key.Escape); // "later"
+        host.Press(Key.Escape); // "later"
         Assert.False(card.IsOpen);
         AssertReachable(host, canvas); // the selected motorcycle: its marker only
-        Keys.Tap(host, Key.Left); // one the player does not own: buy and rent
-        Assert.Contains(Pointer.ControlsUnder(canvas), c => c.GameObject.Name == "Rent");
+        host.Press(Key.Left); // one the player does not own: buy and rent
+        Assert.Contains(GameHost.ControlsUnder(canvas), c => c.GameObject.Name == "Rent");
         AssertReachable(host, canvas);
 
         var panels = host.Engine.Objects.All.Where(o => o.IsAlive).SelectMany(o => o.GetAll<Panel>()).Where(p => p != card).ToList();
@@ -55,8 +49,8 @@ public sealed class MenuLayoutTests
             AssertReachable(host, panel.GameObject);
             AssertInside(panel);
             if (!panel.Modal)
-                Assert.Empty(Pointer.Covered(host, ColumnOpeners.Select(n => Opener(host, n)))); // the other panels stay one click away
-            Keys.Tap(host, Key.Escape);
+                Assert.Empty(host.Covered(ColumnOpeners.Select(n => Opener(host, n)))); // the other panels stay one click away
+            host.Press(Key.Escape);
             Assert.False(panel.IsOpen, $"Escape did not close {panel.GameObject.Name}");
         }
     }
@@ -66,23 +60,21 @@ public sealed class MenuLayoutTests
     [InlineData(1920, 1080)]
     public void Every_control_of_the_ride_is_the_topmost_at_its_centre(int width, int height)
     {
-        using var ride = new RideHarness();
-        ride.Host.Engine.Screen = new ScreenSize(width, height);
-        ride.Host.Step();
-        var canvas = ride.Host.Engine.Objects.FindObject("RideCanvas")!;
-        var view = ride.Host.Engine.Objects.FindObject("ViewCanvas")!; // the clean view's own button, never hidden
-        Assert.Equal(9, Pointer.ControlsUnder(canvas).Count); // start, clutch, brake, horn, map, save, back, screenshot, slow motion
-        Assert.Equal("CleanView", Assert.Single(Pointer.ControlsUnder(view)).GameObject.Name);
-        AssertReachable(ride.Host, canvas);
-        AssertReachable(ride.Host, view);
+        using var ride = GameHost.Ride(new() { Screen = new(width, height) });
+        var canvas = ride.Object("RideCanvas");
+        var view = ride.Object("ViewCanvas"); // the clean view's own button, never hidden
+        Assert.Equal(9, GameHost.ControlsUnder(canvas).Count); // start, clutch, brake, horn, map, save, back, screenshot, slow motion
+        Assert.Equal("CleanView", Assert.Single(GameHost.ControlsUnder(view)).GameObject.Name);
+        AssertReachable(ride, canvas);
+        AssertReachable(ride, view);
     }
 
-    private static void AssertReachable(Platform.Backends.Headless.HeadlessHost host, GameObject root)
+    private static void AssertReachable(GameHost host, GameObject root)
     {
-        var controls = Pointer.ControlsUnder(root);
+        var controls = GameHost.ControlsUnder(root);
         Assert.NotEmpty(controls);
-        Assert.Empty(Pointer.Covered(host, controls));
-        Assert.Empty(Pointer.OffScreen(host, controls));
+        Assert.Empty(host.Covered(controls));
+        Assert.Empty(host.OffScreen(controls));
     }
 
     /// <summary>Nothing of a panel sticks out of it, and the panel is on the screen.</summary>
@@ -95,10 +87,10 @@ public sealed class MenuLayoutTests
             .Where(o => o.ActiveInHierarchy && o.Parent?.Get<VerticalLayout>() == null)
             .SelectMany(o => o.GetAll<Widget>())
             .Where(w => w.CanvasRect is var r && (r.X < box.X - 0.5f || r.Y < box.Y - 0.5f || r.Right > box.Right + 0.5f || r.Bottom > box.Bottom + 0.5f))
-            .Select(w => $"{Pointer.Path(w.GameObject)} {w.CanvasRect}");
+            .Select(w => $"{GameHost.PathOf(w.GameObject)} {w.CanvasRect}");
         Assert.Empty(outside);
     }
 
-    private static Selectable Opener(Platform.Backends.Headless.HeadlessHost host, string name) =>
-        host.Engine.Objects.FindObject(name)!.Require<Selectable>();
+    private static Selectable Opener(GameHost host, string name) =>
+        host.Object(name).Require<Selectable>();
 }

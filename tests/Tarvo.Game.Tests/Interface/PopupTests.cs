@@ -1,4 +1,3 @@
-using Tarvo.Game.Tests.Support;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Platform.Scenes;
@@ -15,12 +14,12 @@ public class PopupTests
     [InlineData(ROGRN.G, "[ TOAST UIO ]")] // G (2) is orange
     public void A_popup_button_shows_its_message_on_the_panel_of_its_number_for_its_seconds(ROGRN style, string panelName)
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         var button = PopupButton(style, "پیام آزمایشی", seconds: 2, sound: true);
-        t.Host.Step();
+        t.Step();
         button.Click();
         t.Seconds(1);
-        var panel = Toasts.Panel(t.Host.Engine, (int)style)!;
+        var panel = Toasts.Panel(t.Engine, (int)style)!;
         Assert.Equal(panelName, panel.GameObject.Name);
         Assert.Equal("پیام آزمایشی", panel.Text);
         Assert.True(panel.Visible);
@@ -34,12 +33,12 @@ public class PopupTests
     [Fact]
     public void A_popup_without_sound_shows_silently()
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         var button = PopupButton(ROGRN.O, "بی‌صدا", seconds: 2, sound: false);
-        t.Host.Step();
+        t.Step();
         button.Click();
         t.Seconds(0.5);
-        Assert.True(t.Panel(1).Visible);
+        Assert.True(t.Toast(1).Visible);
         Assert.Equal(0, AUDMGR.Instance.TST!.PlayCount);
     }
 
@@ -50,14 +49,14 @@ public class PopupTests
     public void The_menu_popups_show_their_persian_messages(string buttonName, int style, string text)
     {
         using var server = new ScriptedServer();
-        using var menu = new MenuFixture(server);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
         menu.Button(buttonName).Click();
-        menu.Host.StepSeconds(0.5);
-        var panel = Toasts.Panel(menu.Host.Engine, style)!;
+        menu.Seconds(0.5, Network.Live);
+        var panel = Toasts.Panel(menu.Engine, style)!;
         Assert.Equal(text, panel.Text);
         Assert.True(panel.Visible);
         Assert.Equal(1, AUDMGR.Instance.TST!.PlayCount);
-        Assert.Empty(menu.Host.Errors);
+        Assert.Empty(menu.Errors);
     }
 
     private static Button PopupButton(ROGRN style, string message, int seconds, bool sound)

@@ -1,8 +1,6 @@
 using Tarvo.Game.Riding;
 using Tarvo.Game.Scenes;
 using Tarvo.Platform.UI;
-using Tarvo.Game.Tests.Riding;
-using Tarvo.Game.Tests.Support;
 
 namespace Tarvo.Game.Tests.Interface;
 
@@ -12,38 +10,38 @@ public sealed class RideKeyTests
     [Fact]
     public void The_clean_view_hides_the_controls_and_their_keys_still_work_until_v_brings_them_back()
     {
-        using var ride = new RideHarness();
-        var canvas = ride.Host.Engine.Objects.FindObject("RideCanvas")!;
-        Keys.Tap(ride.Host, RideControls.CleanViewKey);
+        using var ride = GameHost.Ride();
+        var canvas = ride.Object("RideCanvas");
+        ride.Press(RideControls.CleanViewKey);
         Assert.False(canvas.ActiveSelf);
 
         ride.StartEngine(); // E on a hidden start button
         Assert.True(ride.EngineSwitch.ISON);
         ride.Input.Hold(RideControls.BrakeKey);
-        ride.Host.Step();
+        ride.Step();
         Assert.True(ride.Dashboard.PRSD);
         ride.Input.Release(RideControls.BrakeKey);
-        ride.Host.Step();
+        ride.Step();
         Assert.False(ride.Dashboard.PRSD);
 
-        Keys.Tap(ride.Host, RideControls.CleanViewKey);
+        ride.Press(RideControls.CleanViewKey);
         Assert.True(canvas.ActiveSelf);
     }
 
     [Fact]
     public void The_settings_frame_rate_switch_shows_or_hides_the_rides_counter()
     {
-        using var r = new RideHarness(scene: SceneNames.Menu);
-        r.Host.Engine.Scenes.Load(SceneNames.Ride);
+        using var r = GameHost.Menu();
+        r.Engine.Scenes.Load(SceneNames.Ride);
         r.WaitForWorld();
         Assert.True(r.Dashboard.FPS!.GameObject.ActiveSelf); // on unless switched off
 
-        r.Host.Engine.Scenes.Load(SceneNames.Menu);
-        r.Host.StepFrames(2);
-        var toggle = r.Host.Engine.Objects.All.Single(o => o.IsAlive && o.Name == "FrameRate").Require<Toggle>();
+        r.Engine.Scenes.Load(SceneNames.Menu);
+        r.Step(2);
+        var toggle = r.Engine.Objects.All.Single(o => o.IsAlive && o.Name == "FrameRate").Require<Toggle>();
         Assert.True(toggle.IsOn);
         toggle.IsOn = false; // as the settings panel's switch does
-        r.Host.Engine.Scenes.Load(SceneNames.Ride);
+        r.Engine.Scenes.Load(SceneNames.Ride);
         r.WaitForWorld();
         Assert.False(r.Dashboard.FPS!.GameObject.ActiveSelf);
     }

@@ -13,21 +13,21 @@ public partial class ScreenshotTests
     [GeneratedRegex(@"^Tarvo(0|[1-9][0-9]{0,3})ScreenShot\.png$")]
     private static partial Regex NamePattern();
 
-    private static (MenuTestScene Scene, SNSTMGR Shots, HeadlessScreenCapture Capture) Menu(int width = 1280, int height = 720)
+    private static (GameHost Scene, SNSTMGR Shots, HeadlessScreenCapture Capture) Menu(int width = 1280, int height = 720)
     {
-        var scene = new MenuTestScene();
-        scene.Host.Engine.Screen = new ScreenSize(width, height);
-        var capture = new HeadlessScreenCapture(scene.Host.Engine);
-        scene.Host.Engine.Services.Set<IScreenCapture>(capture);
+        var scene = new GameHost(new() { Store = StoreKind.File });
+        scene.Engine.Screen = new ScreenSize(width, height);
+        var capture = new HeadlessScreenCapture(scene.Engine);
+        scene.Engine.Services.Set<IScreenCapture>(capture);
         scene.LoadMenu();
         return (scene, scene.Find<SNSTMGR>(), capture);
     }
 
     /// <summary>Writing goes on off the loop's thread; the log says when it is over.</summary>
-    private static bool Saved(MenuTestScene scene, int count = 1) =>
-        scene.Host.Log.Tail().Count(e => e.Message.StartsWith("Screenshot saved")) >= count;
+    private static bool Saved(GameHost scene, int count = 1) =>
+        scene.Log.Tail().Count(e => e.Message.StartsWith("Screenshot saved")) >= count;
 
-    private static bool Failed(MenuTestScene scene) => scene.Host.Errors.Any(e => e.Message.Contains("could not be written"));
+    private static bool Failed(GameHost scene) => scene.Errors.Any(e => e.Message.Contains("could not be written"));
 
     private static (int Width, int Height, byte BitDepth, byte ColorType) PngHeader(string path)
     {
@@ -47,16 +47,16 @@ public partial class ScreenshotTests
         var folder = Path.Combine(scene.Folder, SettingsSection.ScreenshotFolder);
         Assert.False(Directory.Exists(folder));
 
-        var button = scene.Host.Engine.Objects.All.Single(o => o.Name == "Screenshot" && o.Parent?.Name == "SettingsPanel");
+        var button = scene.Engine.Objects.All.Single(o => o.Name == "Screenshot" && o.Parent?.Name == "SettingsPanel");
         button.Parent!.SetActive(true);
         button.Require<Platform.UI.Button>().Click();
         Assert.Equal(0, capture.Captures); // not before the frame has been drawn
-        scene.Host.Step();
+        scene.Step();
         Assert.Equal(1, capture.Captures);
 
         Assert.Matches(NamePattern(), shots.SCN);
         var path = Path.Combine(folder, shots.SCN);
-        Assert.True(scene.Host.RunUntil(() => Saved(scene)));
+        scene.Until(() => Saved(scene), "the saved screenshot");
         Assert.Equal((width, height, (byte)8, (byte)2), PngHeader(path));
         Assert.Equal(1, capture.Captures);
     }
@@ -66,10 +66,10 @@ public partial class ScreenshotTests
     {
         var (scene, shots, _) = Menu();
         using var __ = scene;
-        scene.Host.Input.Hold(Key.F12);
-        scene.Host.Step();
-        scene.Host.Input.Release(Key.F12);
-        Assert.True(scene.Host.RunUntil(() => Saved(scene)));
+        scene.Input.Hold(Key.F12);
+        scene.Step();
+        scene.Input.Release(Key.F12);
+        scene.Until(() => Saved(scene), "the saved screenshot");
         Assert.Single(Directory.GetFiles(Path.Combine(scene.Folder, SettingsSection.ScreenshotFolder)));
         Assert.NotEqual("", shots.SCN);
     }
@@ -86,10 +86,10 @@ public partial class ScreenshotTests
         var earlier = Path.Combine(folder, $"Tarvo{first}ScreenShot.png");
         File.WriteAllText(earlier, "earlier capture");
 
-        scene.Host.Device.Reseed(seed);
+        scene.Device.Reseed(seed);
         shots.CPSC();
         shots.CPSC(); // two in one frame: two files
-        Assert.True(scene.Host.RunUntil(() => Saved(scene, 2) || Failed(scene)));
+        scene.Until(() => Saved(scene, 2) || Failed(scene), "two screenshots or an error");
 
         Assert.Equal("earlier capture", File.ReadAllText(earlier));
         var files = Directory.GetFiles(folder).Select(Path.GetFileName).ToArray();
@@ -108,24 +108,24 @@ public partial class ScreenshotTests
         shots.PT = Path.Combine(blocker, "screenshots");
 
         shots.CPSC();
-        Assert.True(scene.Host.RunUntil(() => Failed(scene)));
+        scene.Until(() => Failed(scene), "the write error");
         Assert.False(Directory.Exists(shots.PT));
 
         shots.PT = good;
         shots.CPSC();
-        Assert.True(scene.Host.RunUntil(() => Saved(scene)));
+        scene.Until(() => Saved(scene), "the saved screenshot");
         Assert.True(File.Exists(Path.Combine(good, shots.SCN)));
     }
 
     [Fact]
     public void Without_a_capture_service_the_capture_is_skipped_with_an_error()
     {
-        using var scene = new MenuTestScene();
+        using var scene = new GameHost(new() { Store = StoreKind.File });
         scene.LoadMenu();
         var shots = scene.Find<SNSTMGR>();
         shots.CPSC();
-        scene.Host.StepFrames(2);
-        Assert.Contains(scene.Host.Errors, e => e.Message.Contains("cannot be captured"));
+        scene.Step(2);
+        Assert.Contains(scene.Errors, e => e.Message.Contains("cannot be captured"));
         Assert.False(Directory.Exists(shots.PT));
     }
 }

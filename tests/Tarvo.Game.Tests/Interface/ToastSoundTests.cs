@@ -1,6 +1,5 @@
 using Tarvo.Game.Interface;
 using Tarvo.Game.Scenes;
-using Tarvo.Platform.Backends.Headless;
 
 namespace Tarvo.Game.Tests.Interface;
 
@@ -12,21 +11,15 @@ public class ToastSoundTests
     [InlineData(SceneNames.Start, false)] // the brief start scene leaves the music to the menu
     public void Each_scene_holds_the_toast_click_and_music_sources(string scene, bool musicPlays)
     {
-        var dataDir = Directory.CreateTempSubdirectory("tarvo-audio-").FullName;
-        try
-        {
-            using var host = new HeadlessHost();
-            GameScenes.Register(host.Engine, new GameConfig { ServerBase = "http://127.0.0.1:9", DataDir = dataDir });
-            host.Load(scene);
-            host.Step();
-            var audio = AUDMGR.Instance;
-            Assert.Equal("Audio", audio.GameObject.Name); // the configured holder, not one made on demand
-            Assert.Equal(("toast-chime", "click", "background-music"), (audio.TST!.Clip!.Name, audio.CLK!.Clip!.Name, audio.BKG!.Clip!.Name));
-            Assert.True(audio.BKG.Loop);
-            Assert.False(audio.TST.Loop || audio.CLK.Loop);
-            Assert.Equal(musicPlays, audio.BKG.IsPlaying);
-            Assert.False(audio.TST.IsPlaying || audio.CLK.IsPlaying);
-        }
-        finally { Directory.Delete(dataDir, recursive: true); }
+        using var host = new GameHost();
+        host.Load(scene);
+        host.Step();
+        var audio = AUDMGR.Instance;
+        Assert.Equal("Audio", audio.GameObject.Name); // the configured holder, not one made on demand
+        Assert.Equal(("toast-chime", "click", "background-music"), (audio.TST!.Clip!.Name, audio.CLK!.Clip!.Name, audio.BKG!.Clip!.Name));
+        Assert.True(audio.BKG.Loop);
+        Assert.False(audio.TST.Loop || audio.CLK.Loop);
+        Assert.Equal(musicPlays, audio.BKG.IsPlaying);
+        Assert.False(audio.TST.IsPlaying || audio.CLK.IsPlaying);
     }
 }

@@ -13,38 +13,38 @@ public class ToastTests
     [InlineData(-7, "[ TOAST UIR ]", "#B02A2AF2")]
     public void Each_style_shows_on_its_own_coloured_panel(int style, string panelName, string color)
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         Toasts.Show("سلام", 2, style, sound: false);
         t.Seconds(0.5);
-        var panel = t.Panel(style);
+        var panel = t.Toast(style);
         Assert.Equal(panelName, panel.GameObject.Name);
-        Assert.Same(panel.GameObject, t.Host.Engine.Objects.FindObject(panelName));
+        Assert.Same(panel.GameObject, t.Engine.Objects.FindObject(panelName));
         Assert.Equal(Color.FromHex(color), panel.Background!.Color);
         Assert.Equal("سلام", panel.Text);
         Assert.True(panel.Visible);
-        foreach (var other in new[] { 1, 2, 0 }.Where(s => Toasts.Panel(t.Host.Engine, s) != panel))
-            Assert.False(t.Panel(other).Visible); // all three exist, the others stay transparent
+        foreach (var other in new[] { 1, 2, 0 }.Where(s => Toasts.Panel(t.Engine, s) != panel))
+            Assert.False(t.Toast(other).Visible); // all three exist, the others stay transparent
     }
 
     [Fact]
     public void A_toast_waits_two_frames_fades_in_holds_and_fades_out()
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         Toasts.Show("پیام", 1, 1, sound: false);
-        Assert.Equal(0, t.Alpha(1));
-        t.Host.StepFrames(2);
-        Assert.Equal(0, t.Alpha(1)); // two frames of layout before the fade
-        t.Host.StepFrames(3);
-        Assert.InRange(t.Alpha(1), 0.2f, 0.8f); // fading in over 0.3 s
+        Assert.Equal(0, t.Toast(1).Fade!.Alpha);
+        t.Step(2);
+        Assert.Equal(0, t.Toast(1).Fade!.Alpha); // two frames of layout before the fade
+        t.Step(3);
+        Assert.InRange(t.Toast(1).Fade!.Alpha, 0.2f, 0.8f); // fading in over 0.3 s
         t.Seconds(0.3);
-        Assert.Equal(1, t.Alpha(1));
+        Assert.Equal(1, t.Toast(1).Fade!.Alpha);
         t.Seconds(0.8);
-        Assert.Equal(1, t.Alpha(1)); // held for the duration
+        Assert.Equal(1, t.Toast(1).Fade!.Alpha); // held for the duration
         t.Seconds(0.3);
-        Assert.InRange(t.Alpha(1), 0.01f, 0.99f); // fading out
+        Assert.InRange(t.Toast(1).Fade!.Alpha, 0.01f, 0.99f); // fading out
         t.Seconds(0.3);
-        Assert.Equal(0, t.Alpha(1));
-        Assert.False(t.Panel(1).Visible);
+        Assert.Equal(0, t.Toast(1).Fade!.Alpha);
+        Assert.False(t.Toast(1).Visible);
     }
 
     [Theory]
@@ -53,22 +53,22 @@ public class ToastTests
     [InlineData(1000, true)]
     public void Texts_longer_than_300_characters_are_cut_with_an_ellipsis(int length, bool cut)
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         var text = string.Concat(Enumerable.Range(0, length).Select(i => "ابپتث"[i % 5]));
         Toasts.Show(text, 2, 2, sound: false);
-        Assert.Equal(cut ? text[..300] + "..." : text, t.Panel(2).Text);
+        Assert.Equal(cut ? text[..300] + "..." : text, t.Toast(2).Text);
     }
 
     [Fact]
     public void A_long_text_grows_the_panel_upwards_from_its_bottom_edge()
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         Toasts.Show("کوتاه", 2, 1, sound: false);
-        t.Host.StepFrames(2);
-        var small = t.Panel(1).Background!.CanvasRect;
+        t.Step(2);
+        var small = t.Toast(1).Background!.CanvasRect;
         Toasts.Show(new string('م', 300), 2, 1, sound: false);
-        t.Host.StepFrames(2);
-        var large = t.Panel(1).Background!.CanvasRect;
+        t.Step(2);
+        var large = t.Toast(1).Background!.CanvasRect;
         Assert.True(large.H > 2 * small.H, $"{large.H} vs {small.H}");
         Assert.Equal(small.Y + small.H, large.Y + large.H, 2);
         Assert.Equal(640, large.X + large.W / 2, 2); // centred on the 1280-wide canvas
@@ -78,20 +78,20 @@ public class ToastTests
     [Fact]
     public void A_newer_toast_on_the_same_panel_replaces_the_running_one_and_runs_its_full_time()
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         Toasts.Show("اول", 1, 1, sound: false);
         t.Seconds(0.8);
-        Assert.Equal(1, t.Alpha(1));
+        Assert.Equal(1, t.Toast(1).Fade!.Alpha);
 
         Toasts.Show("دوم", 1, 1, sound: false);
-        Assert.Equal("دوم", t.Panel(1).Text);
-        Assert.Equal(0, t.Alpha(1)); // stopped and transparent at once
+        Assert.Equal("دوم", t.Toast(1).Text);
+        Assert.Equal(0, t.Toast(1).Fade!.Alpha); // stopped and transparent at once
         t.Seconds(0.5);
-        Assert.Equal(1, t.Alpha(1));
+        Assert.Equal(1, t.Toast(1).Fade!.Alpha);
         t.Seconds(0.6); // past the time the first toast would have faded out
-        Assert.Equal(1, t.Alpha(1));
+        Assert.Equal(1, t.Toast(1).Fade!.Alpha);
         t.Seconds(0.8);
-        Assert.Equal(0, t.Alpha(1));
+        Assert.Equal(0, t.Toast(1).Fade!.Alpha);
     }
 
     [Theory]
@@ -99,16 +99,16 @@ public class ToastTests
     [InlineData(3, 1)] // a lower panel starting later pushes the running one up
     public void Toasts_of_different_styles_are_seen_together_without_overlapping(int first, int second)
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         var longText = string.Concat(Enumerable.Repeat("پیام بلند ", 20));
         Toasts.Show(first == 1 ? "سبز" : longText, 2, first, sound: false);
-        t.Host.StepFrames(3);
+        t.Step(3);
         Toasts.Show(second == 1 ? "سبز" : longText, 2, second, sound: false);
         t.Seconds(0.6);
-        Assert.True(t.Panel(1).Visible && t.Panel(3).Visible);
-        Assert.Equal(("سبز", longText), (t.Panel(1).Text, t.Panel(3).Text));
-        var green = t.Panel(1).Background!.CanvasRect;
-        var red = t.Panel(3).Background!.CanvasRect;
+        Assert.True(t.Toast(1).Visible && t.Toast(3).Visible);
+        Assert.Equal(("سبز", longText), (t.Toast(1).Text, t.Toast(3).Text));
+        var green = t.Toast(1).Background!.CanvasRect;
+        var red = t.Toast(3).Background!.CanvasRect;
         Assert.True(red.Y + red.H <= green.Y, $"the red panel ({red}) sits above the green one ({green})");
         Assert.Equal(680, green.Y + green.H, 1); // green at the bottom margin
     }
@@ -118,55 +118,56 @@ public class ToastTests
     [InlineData(false, 0)]
     public void The_sound_flag_plays_the_toast_sound_once(bool sound, int plays)
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         Toasts.Show("صدا", 2, 1, sound);
         Assert.Equal(plays, AUDMGR.Instance.TST!.PlayCount);
         t.Seconds(0.5);
-        Assert.True(t.Panel(1).Visible);
+        Assert.True(t.Toast(1).Visible);
     }
 
     [Fact]
     public void Without_a_toast_sound_the_toast_still_shows_and_nothing_fails()
     {
-        using var t = new ToastScene(withAudio: false); // the holder is made on demand, with no sources
+        using var t = GameHost.ToastStage(false); // the holder is made on demand, with no sources
         Toasts.Show("بی‌صدا", 2, 2, sound: true);
         t.Seconds(0.5);
         Assert.Null(AUDMGR.Instance.TST);
-        Assert.True(t.Panel(2).Visible);
-        Assert.Empty(t.Host.Errors);
+        Assert.True(t.Toast(2).Visible);
+        Assert.Empty(t.Errors);
     }
 
     [Fact]
     public void After_a_scene_change_the_next_toast_creates_all_three_panels_again()
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         Toasts.Show("قبل", 2, 1, sound: false);
-        var before = t.Panel(1);
-        t.Host.Engine.Scenes.LoadNow("Bare");
+        var before = t.Toast(1);
+        t.Engine.Scenes.Register("Bare", _ => { });
+        t.Engine.Scenes.LoadNow("Bare");
         Assert.False(before.IsAlive);
-        Assert.Null(Toasts.Panel(t.Host.Engine, 1));
+        Assert.Null(Toasts.Panel(t.Engine, 1));
 
         Toasts.Show("بعد", 2, 2, sound: false);
         t.Seconds(0.5);
-        Assert.True(t.Panel(2).Visible);
+        Assert.True(t.Toast(2).Visible);
         foreach (var (_, name) in Toasts.Panels)
-            Assert.Single(t.Host.Engine.Objects.All, o => o.Name == name);
-        Assert.NotSame(before, t.Panel(1));
+            Assert.Single(t.Engine.Objects.All, o => o.Name == name);
+        Assert.NotSame(before, t.Toast(1));
     }
 
     [Fact]
     public void Destroying_one_panel_recreates_all_three_without_leaving_copies()
     {
-        using var t = new ToastScene();
+        using var t = GameHost.ToastStage();
         Toasts.Show("یک", 2, 1, sound: false);
-        var orange = t.Panel(2);
-        t.Host.Engine.Objects.Destroy(t.Panel(1).GameObject);
+        var orange = t.Toast(2);
+        t.Engine.Objects.Destroy(t.Toast(1).GameObject);
 
         Toasts.Show("دو", 2, 1, sound: false);
         Assert.False(orange.IsAlive);
         foreach (var (_, name) in Toasts.Panels)
-            Assert.Single(t.Host.Engine.Objects.All, o => o.Name == name && o.IsAlive);
+            Assert.Single(t.Engine.Objects.All, o => o.Name == name && o.IsAlive);
         t.Seconds(0.5);
-        Assert.True(t.Panel(1).Visible);
+        Assert.True(t.Toast(1).Visible);
     }
 }

@@ -1,11 +1,7 @@
-using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Social;
 using Tarvo.Game.Social.Templates;
-using Tarvo.Game.Tests.Support;
-using Tarvo.Platform.Device;
-using Tarvo.Platform.Storage;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Laps;
 
@@ -15,32 +11,28 @@ public sealed class FastestLapsPanelTests : IDisposable
     private const string All = "2*other*50000*1*Gilan 200<br>1*rider01*44114*2*Pars 125<br>";
     private readonly ScriptedServer server = new();
 
-    private MenuFixture Menu()
+    private GameHost Menu()
     {
-        var prefs = new PreferenceEntries(new Log());
-        RegisteredPlayer.Store(prefs, "rider01", "secret-77");
-        var menu = new MenuFixture(server, prefs);
-        menu.Host.Engine.MakeCurrent();
+        var menu = new GameHost(new() { Server = server.BaseAddress });
+        RegisteredPlayer.Store(menu, "rider01", "secret-77");
+        menu.LoadMenu();
         return menu;
     }
 
-    private static Widget Widget(MenuFixture menu, string name) =>
-        menu.Host.Engine.Objects.All.First(o => o.IsAlive && o.Name == name).Require<Widget>();
+    private static void Click(GameHost menu, string name) => menu.ClickAt(menu.Button(name));
 
-    private static void Click(MenuFixture menu, string name) => Pointer.Click(menu.Host, Widget(menu, name));
-
-    private static ITTPMGR[] Rows(MenuFixture menu) =>
-        menu.Host.Engine.Objects.All.First(o => o.IsAlive && o.Name == FastestLaps.Container).Children
-            .Where(r => r.IsAlive).Select(r => r.Require<ITTPMGR>()).ToArray();
+    private static ITTPMGR[] Rows(GameHost menu) => menu.Rows<ITTPMGR>(FastestLaps.Container);
 
     private static string Show(ITTPMGR r) =>
         $"{r.RNK!.Text} {r.FA} {r.UTM!.Text} {r.GameObject.FindChild(LapRowTemplate.MotorcyclePath)!.Require<Label>().Text}";
 
+    private static string Filter(GameHost menu) => menu.Object("Filter").Require<RtlLabel>().RawText;
+
     /// <summary>Until every request has its answer and the routines waiting on them have gone on.</summary>
-    private static void Settle(MenuFixture menu)
+    private void Settle(GameHost menu)
     {
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Http.InFlight == 0, 2000, 0f));
-        menu.Host.StepFrames(2);
+        menu.Settle(server);
+        menu.Step(2);
     }
 
     [Fact]
@@ -54,17 +46,17 @@ public sealed class FastestLapsPanelTests : IDisposable
         }));
         using var menu = Menu();
         Click(menu, "LapsButton");
-        Assert.True(menu.Host.RunUntil(() => Rows(menu).Length == 2));
+        menu.Until(() => Rows(menu).Length == 2, "the rows of all motorcycles");
         Assert.Equal(["1 rider01 0:44.114 Pars 125", "2 other 0:50.000 Gilan 200"], Rows(menu).Select(Show));
-        Assert.Equal(FastestLaps.AllText, ((RtlLabel)Widget(menu, "Filter")).RawText);
-        menu.Host.StepSeconds(1.2); // rows mark themselves once a second
+        Assert.Equal(FastestLaps.AllText, Filter(menu));
+        menu.Seconds(1.2); // rows mark themselves once a second
         Assert.Equal(SocialTemplates.OwnRowColor, Rows(menu)[0].BK!.Require<Image>().Color);
         Assert.Equal(SocialTemplates.RowColor, Rows(menu)[1].BK!.Require<Image>().Color);
 
         Click(menu, "NextMotorcycle");
-        Assert.True(menu.Host.RunUntil(() => Rows(menu).Length == 1));
+        menu.Until(() => Rows(menu).Length == 1, "the row of one motorcycle");
         Assert.Equal(["1 rider01 0:44.114 Pars 125"], Rows(menu).Select(Show));
-        Assert.Equal("Pars 125", ((RtlLabel)Widget(menu, "Filter")).RawText);
+        Assert.Equal("Pars 125", Filter(menu));
 
         Click(menu, "PreviousMotorcycle");
         Click(menu, "PreviousMotorcycle"); // past "all" round to the last motorcycle
@@ -84,7 +76,7 @@ public sealed class FastestLapsPanelTests : IDisposable
         using var menu = Menu();
         Click(menu, "LapsButton");
         Settle(menu);
-        var shown = Widget(menu, "LapsPanel").GameObject.FindChild("EmptyNote")!;
+        var shown = menu.Object("LapsPanel").FindChild("EmptyNote")!;
         Assert.True(shown.ActiveInHierarchy);
         Assert.Equal(note, shown.Require<RtlLabel>().RawText);
         Assert.Empty(Rows(menu));
@@ -99,7 +91,8 @@ public sealed class FastestLapsPanelTests : IDisposable
         using var menu = Menu();
         Click(menu, "LapsButton");
         Click(menu, "NextMotorcycle");
-        Settle(menu);
+        menu.Until(() => menu.Http.InFlight == 0, "the late answer too", network: Network.Live);
+        menu.Step(2);
         Assert.Equal(2, server.Hits("/laps"));
         Assert.Equal(["1 rider01 0:44.114 Pars 125"], Rows(menu).Select(Show));
     }

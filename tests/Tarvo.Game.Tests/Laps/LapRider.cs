@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvo.Game.Riding;
-using Tarvo.Game.Tests.Riding;
 using Tarvo.Game.World;
+using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Input;
 
 namespace Tarvo.Game.Tests.Laps;
@@ -15,7 +15,7 @@ internal static class LapRider
     public static readonly Circuit Circuit = new WorldPlan().Circuit;
 
     /// <summary>Puts the ridden motorcycle on the track <paramref name="before"/> metres before the start line, facing along it.</summary>
-    public static void PlaceBeforeLine(RideHarness ride, float before)
+    public static void PlaceBeforeLine(GameHost ride, float before)
     {
         var track = Circuit.Track;
         var (p, dir) = track.At(Along(Circuit.StartFinish.Center) - before);
@@ -24,19 +24,19 @@ internal static class LapRider
     }
 
     /// <summary>Rides on until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass; false then.</summary>
-    public static bool RideUntil(RideHarness ride, Func<bool> done, float speed = 14, double seconds = 120)
+    public static bool RideUntil(GameHost ride, Func<bool> done, float speed = 14, double seconds = 120)
     {
         if (!ride.EngineSwitch.ISON) ride.StartEngine();
         var input = ride.Input;
         input.Hold(RideControls.ClutchKey);
-        var frames = (int)(seconds / ride.Host.FrameTime);
+        var frames = (int)(seconds / ride.Options.FrameTime);
         try
         {
             for (var i = 0; i < frames; i++)
             {
                 if (done()) return true;
                 Steer(ride, speed);
-                ride.Host.Step();
+                ride.Step();
             }
             return done();
         }
@@ -46,7 +46,7 @@ internal static class LapRider
         }
     }
 
-    private static void Steer(RideHarness ride, float speed)
+    private static void Steer(GameHost ride, float speed)
     {
         var bike = ride.Bike;
         var p = bike.Transform.Position;

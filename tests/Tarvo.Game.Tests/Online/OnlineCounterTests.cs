@@ -1,11 +1,12 @@
 using Tarvo.Game.Online;
-using Tarvo.Game.Tests.Support;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Online;
 
 public sealed class OnlineCounterTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
 
     public void Dispose() => server.Dispose();
@@ -18,8 +19,8 @@ public sealed class OnlineCounterTests : IDisposable
     {
         server.Answer("/online", "42");
         server.Answer("/messages/count", messages);
-        using var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
+        using var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
         var counter = h.Find<ONUSMGR>();
         h.Until(() => counter.CNTMG!.Text == messages, "the message count");
         Assert.Equal("تعداد کاربران آنلاین: 42", ((Tarvo.Platform.UI.RtlLabel)counter.DSPL!).RawText);
@@ -31,8 +32,8 @@ public sealed class OnlineCounterTests : IDisposable
     {
         server.Answer("/online", "7");
         server.Answer("/messages/count", "2");
-        using var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
+        using var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
         var counter = h.Find<ONUSMGR>();
         h.Until(() => counter.CNTMG!.Text == "2", "the first cycle");
 
@@ -45,18 +46,18 @@ public sealed class OnlineCounterTests : IDisposable
         Assert.EndsWith("7", ((Tarvo.Platform.UI.RtlLabel)counter.DSPL!).RawText);
         Assert.Equal("not a number", counter.CNTMG!.Text);
         Assert.True(counter.BKMSG!.ActiveSelf); // no whole number: the badge stays as it was
-        Assert.Contains(h.Host.Log.Tail(), e => e.Message.Contains("503"));
+        Assert.Contains(h.Log.Tail(), e => e.Message.Contains("503"));
     }
 
     [Fact]
     public void Never_has_more_than_one_request_in_flight()
     {
         server.Answer("/online", Reply.Never);
-        using var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
-        h.Until(() => server.RequestsTo("/online").Count == 1, "the first request", instantNetwork: false);
-        h.Seconds(8, instantNetwork: false);
-        MenuHost.Settle();
+        using var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
+        h.Until(() => server.RequestsTo("/online").Count == 1, "the first request", network: Network.Live);
+        h.Seconds(8, network: Network.Live);
+        h.Settle(server);
         Assert.Single(server.RequestsTo("/online"));
     }
 }

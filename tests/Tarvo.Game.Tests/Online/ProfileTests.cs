@@ -1,36 +1,29 @@
 using Tarvo.Game.Core;
 using Tarvo.Game.Online;
 using Tarvo.Game.Scenes.Menu;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Storage;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Online;
 
 public sealed class ProfileTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
     private readonly PreferenceEntries prefs = new();
 
     public void Dispose() => server.Dispose();
 
-    private MenuHost Menu()
+    private GameHost Menu()
     {
-        var h = new MenuHost(server.BaseAddress, prefs);
-        h.LoadSocial();
+        var h = new GameHost(new() { Server = server.BaseAddress, Prefs = prefs, FrameTime = Dt });
+        h.LoadMenu();
         return h;
     }
 
-    private static PRFLMGR Profile(MenuHost h) => h.Find<PRFLMGR>();
-
-    private static void Register(MenuHost h, string name, string password)
-    {
-        var p = Profile(h);
-        p.ENTRNM!.Text = name;
-        p.ENTRPSS!.Text = password;
-        p.CKRNM!.Click();
-    }
+    private static PRFLMGR Profile(GameHost h) => h.Find<PRFLMGR>();
 
     [Fact]
     public void First_start_has_a_random_name_logo_zero_stored_and_the_registration_panel()
@@ -53,7 +46,7 @@ public sealed class ProfileTests : IDisposable
         using var h = Menu();
         var p = Profile(h);
         var last = Logos.All.Count - 1;
-        h.Engine.Objects.FindObject("ProfileButton")!.Require<Button>().Click(); // the chooser is on the profile panel
+        h.Click("ProfileButton"); // the chooser is on the profile panel
         p.PRELGO!.Click();
         Assert.Equal(last, p.CLI);
         Assert.Equal(last, ENMS.GetInt(ProfileSection.LogoKey));
@@ -77,13 +70,13 @@ public sealed class ProfileTests : IDisposable
     {
         server.Route("/register", _ => new Reply(200, "1", TimeSpan.FromMilliseconds(50)));
         using var h = Menu();
-        Register(h, name, password);
+        h.Register(name, password);
         h.Step(3);
         Assert.Equal(toast ?? "", h.ToastText(3));
         if (sent) h.Until(() => server.RequestsTo("/register").Count == 1, "the registration request");
         else
         {
-            MenuHost.Settle();
+            h.Settle(server);
             Assert.Empty(server.RequestsTo("/register"));
         }
     }
@@ -94,7 +87,7 @@ public sealed class ProfileTests : IDisposable
         server.Route("/register", _ => new Reply(200, "0", TimeSpan.FromMilliseconds(200)));
         using (var h = Menu())
         {
-            Register(h, "rider one", "secret12");
+            h.Register("rider one", "secret12");
             Profile(h).ENTRNM!.Text = "rider two"; // edited while the request is under way
             h.Until(() => h.ToastText(1) == PRFLMGR.RegisteredText, "the green toast");
             var p = Profile(h);
@@ -122,7 +115,7 @@ public sealed class ProfileTests : IDisposable
         server.Answer("/register", "1");
         using var h = Menu();
         var before = Profile(h).PLYR;
-        Register(h, "someone", "password1");
+        h.Register("someone", "password1");
         h.Until(() => h.ToastText(2) == PRFLMGR.NameTakenText, "the orange toast");
         var p = Profile(h);
         Assert.True(p.LGN!.ActiveSelf);
@@ -139,7 +132,7 @@ public sealed class ProfileTests : IDisposable
     {
         server.Answer("/register", body, status);
         using var h = Menu();
-        Register(h, "someone", "password1");
+        h.Register("someone", "password1");
         h.Until(() => h.ToastText(3) == PRFLMGR.ServerErrorText, "the red toast");
         var p = Profile(h);
         Assert.False(p.LGN!.ActiveSelf);
@@ -153,7 +146,7 @@ public sealed class ProfileTests : IDisposable
     {
         server.Answer("/register", "0 ");
         using var h = Menu();
-        Register(h, "someone", "password1");
+        h.Register("someone", "password1");
         h.Until(() => server.RequestsTo("/register").Count == 1, "the request");
         h.Seconds(0.5);
         Assert.True(Profile(h).LGN!.ActiveSelf);
@@ -168,7 +161,7 @@ public sealed class ProfileTests : IDisposable
     {
         server.Answer("/register", "0");
         using var h = Menu();
-        Register(h, name, "password1");
+        h.Register(name, "password1");
         h.Until(() => server.RequestsTo("/register").Count == 1, "the request");
         var query = server.RequestsTo("/register")[0].QueryPairs;
         Assert.Equal([new("User_Name", name)], query);

@@ -1,5 +1,4 @@
 using Tarvo.Game.Online;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Storage;
 using Tarvo.Platform.UI;
@@ -13,25 +12,24 @@ public sealed class RegistrationCardTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    private static Panel Card(MenuFixture menu) =>
-        menu.Host.Engine.Objects.All.Single(o => o.Name == "RegistrationPanel" && o.IsAlive).Require<Panel>();
+    private static Panel Card(GameHost menu) => menu.Panel("RegistrationPanel");
 
     [Fact]
     public void Later_keeps_the_card_away_for_the_rest_of_the_run_and_a_restart_brings_it_back()
     {
         var prefs = new PreferenceEntries();
-        using (var menu = new MenuFixture(server, prefs))
+        using (var menu = GameHost.Menu(new() { Server = server.BaseAddress, Prefs = prefs }))
         {
             Assert.True(Card(menu).IsOpen);
-            Assert.Same(menu.Host.Engine.Objects.FindObject("UserName")!.Require<InputField>(), menu.Host.Engine.Ui.Focused);
-            Pointer.Click(menu.Host, menu.Button("Later"));
+            Assert.Same(menu.Object("UserName").Require<InputField>(), menu.Engine.Ui.Focused);
+            menu.ClickAt(menu.Button("Later"));
             Assert.False(Card(menu).IsOpen);
-            Assert.Null(menu.Host.Engine.Ui.Focused);
-            menu.Reload();
+            Assert.Null(menu.Engine.Ui.Focused);
+            menu.LoadMenu();
             Assert.False(Card(menu).IsOpen);
-            Assert.Empty(menu.Host.Engine.Ui.Panels.OpenPanels);
+            Assert.Empty(menu.Engine.Ui.Panels.OpenPanels);
         }
-        using var restarted = new MenuFixture(server, prefs);
+        using var restarted = GameHost.Menu(new() { Server = server.BaseAddress, Prefs = prefs });
         Assert.True(Card(restarted).IsOpen); // still unregistered: a new run asks again
     }
 
@@ -43,14 +41,14 @@ public sealed class RegistrationCardTests : IDisposable
     {
         var body = "";
         server.Route(path, _ => ScriptedServer.Reply.Ok(body));
-        using var menu = new MenuFixture(server);
-        Keys.Tap(menu.Host, Key.Escape);
-        Keys.Tap(menu.Host, key);
-        var note = menu.Host.Engine.Objects.All.Single(o => o.Name == "EmptyNote" && o.Parent?.Name == panel);
-        Assert.True(menu.Host.RunUntil(() => server.Hits(path) > 0, 600));
-        menu.Host.StepFrames(3);
+        using var menu = GameHost.Menu(new() { Server = server.BaseAddress });
+        menu.Press(Key.Escape);
+        menu.Press(key);
+        var note = menu.Engine.Objects.All.Single(o => o.Name == "EmptyNote" && o.Parent?.Name == panel);
+        menu.Until(() => server.Hits(path) > 0, $"a request to {path}", maxFrames: 600);
+        menu.Step(3);
         Assert.True(note.ActiveSelf);
         body = record;
-        Assert.True(menu.Host.RunUntil(() => !note.ActiveSelf, 600), "the note stayed over the row");
+        menu.Until(() => !note.ActiveSelf, "the note to give way to the row", maxFrames: 600);
     }
 }

@@ -1,14 +1,15 @@
 using Tarvo.Game.Online;
 using Tarvo.Game.Scenes;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Online;
 
 public sealed class StartupCheckTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
     private readonly ScriptedServer probe = new();
 
@@ -20,16 +21,16 @@ public sealed class StartupCheckTests : IDisposable
         probe.Dispose();
     }
 
-    private MenuHost Start(string? probeUrl = null, string version = "1.0.0")
+    private GameHost Start(string? probeUrl = null, string version = "1.0.0")
     {
-        var host = new MenuHost(server.BaseAddress, probe: probeUrl ?? probe.BaseAddress + "/probe", version: version);
-        host.Host.Load(SceneNames.Start);
+        var host = new GameHost(new() { Server = server.BaseAddress, Probe = probeUrl ?? probe.BaseAddress + "/probe", Version = version, FrameTime = Dt });
+        host.Load(SceneNames.Start);
         return host;
     }
 
-    private static string Status(MenuHost h) => h.Engine.Objects.FindObject("StartupCheck")!.Require<CKRMGR>().BT!.RawText();
+    private static string Status(GameHost h) => h.Object("StartupCheck").Require<CKRMGR>().BT!.RawText();
 
-    private static bool InMenu(MenuHost h) => h.Engine.Scenes.Current == SceneNames.Menu;
+    private static bool InMenu(GameHost h) => h.Engine.Scenes.Current == SceneNames.Menu;
 
     [Fact]
     public void Welcome_loads_the_menu_two_seconds_after_the_answer()
@@ -52,7 +53,7 @@ public sealed class StartupCheckTests : IDisposable
     {
         server.Answer("/check", answer);
         using var h = Start();
-        h.Until(() => h.Engine.Objects.FindObject(panel) != null, "the refusal panel");
+        h.Until(() => h.TryObject(panel) != null, "the refusal panel");
         var asked = server.RequestsTo("/check", "GET").Count;
         h.Seconds(3);
         Assert.False(InMenu(h));
@@ -63,7 +64,7 @@ public sealed class StartupCheckTests : IDisposable
         h.Until(InMenuOf(h), "the menu after a later welcome");
     }
 
-    private static Func<bool> InMenuOf(MenuHost h) => () => InMenu(h);
+    private static Func<bool> InMenuOf(GameHost h) => () => InMenu(h);
 
     [Theory]
     [InlineData("1\n")]
@@ -76,8 +77,8 @@ public sealed class StartupCheckTests : IDisposable
         h.Seconds(4);
         Assert.False(InMenu(h));
         Assert.Equal("در حال اتصال...", Status(h));
-        Assert.Null(h.Engine.Objects.FindObject("BannedPanel"));
-        Assert.Null(h.Engine.Objects.FindObject("OutdatedPanel"));
+        Assert.Null(h.TryObject("BannedPanel"));
+        Assert.Null(h.TryObject("OutdatedPanel"));
         Assert.True(server.RequestsTo("/check", "GET").Count >= 2);
     }
 
@@ -125,8 +126,8 @@ public sealed class StartupCheckTests : IDisposable
     public void Without_a_probe_the_server_is_its_own_probe()
     {
         server.Answer("/check", "1");
-        using var h = new MenuHost(server.BaseAddress);
-        h.Host.Load(SceneNames.Start);
+        using var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.Load(SceneNames.Start);
         h.Until(() => InMenu(h), "the menu");
         Assert.NotEmpty(server.RequestsTo("/check", "GET"));
     }

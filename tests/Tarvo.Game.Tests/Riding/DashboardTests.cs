@@ -12,7 +12,7 @@ public class DashboardTests
     [Fact]
     public void First_ride_shows_zero_distance_neutral_and_a_standing_engine_gauge_of_at_least_0_1()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         var d = r.Dashboard;
         Assert.Equal("0.00 KM", d.T!.Text);
         Assert.Equal("N", d.G!.Text);
@@ -32,7 +32,7 @@ public class DashboardTests
     [Fact]
     public void Riding_shows_kmh_and_the_gear_and_the_distance_in_true_kilometres_and_an_engine_off_gauge_reads_zero()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         r.RideUpTo(12);
         r.Input.Hold(Key.W);
         var d = r.Dashboard;
@@ -41,7 +41,7 @@ public class DashboardTests
         var last = r.Selected.Transform.Position;
         for (var i = 0; i < 180; i++)
         {
-            r.Host.Step();
+            r.Step();
             var now = r.Selected.Transform.Position;
             path += System.Numerics.Vector3.Distance(now, last);
             last = now;
@@ -53,7 +53,7 @@ public class DashboardTests
         Assert.InRange(d.TRVL - before, path * 0.97f, path * 1.03f); // metres, as ridden (the shown speed is rounded)
         Assert.Equal((d.TRVL / 1000).ToString("F2", CultureInfo.InvariantCulture) + " KM", d.T!.Text);
 
-        r.Tap(RideControls.StartKey); // engine off while rolling
+        r.Press(RideControls.StartKey); // engine off while rolling
         Assert.True(r.Bike.Speed > 5);
         Assert.Equal(0f, d.RPMIMG!.FillAmount);
     }
@@ -61,16 +61,16 @@ public class DashboardTests
     [Fact]
     public void The_brake_takes_its_deceleration_off_the_speed_and_stops_the_motorcycle_dead()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         r.RideUpTo(15);
         var before = r.Bike.Speed;
         r.Input.Hold(RideControls.BrakeKey);
         r.Seconds(0.5);
         Assert.True(r.Dashboard.PRSD);
         Assert.True(r.Bike.Speed < before - RideScene.BrakeDeceleration * 0.5f * 0.9f, $"{before} -> {r.Bike.Speed}");
-        Assert.True(r.Host.RunUntil(() => r.Body.Velocity == System.Numerics.Vector3.Zero, 300));
+        r.Until(() => r.Body.Velocity == System.Numerics.Vector3.Zero, "the motorcycle to stand still", maxFrames: 300);
         r.Input.Release(RideControls.BrakeKey);
-        r.Host.Step();
+        r.Step();
         Assert.False(r.Dashboard.PRSD);
         var label = r.Dashboard.T!.Text;
         r.Seconds(1);
@@ -85,17 +85,17 @@ public class DashboardTests
         {
             var path = Path.Combine(dir.FullName, "prefs.json");
             float distance, fuel;
-            using (var first = new RideHarness(new FilePreferenceStore(path, new Log())))
+            using (var first = GameHost.Ride(new() { Prefs = new FilePreferenceStore(path, new Log()) }))
             {
                 first.RideUpTo(14);
                 first.Seconds(1);
                 distance = first.Dashboard.TRVL;
                 fuel = first.Tank.FLFLT;
-                first.Host.Engine.Scenes.Load(SceneNames.Menu); // leaving the ride writes the store
-                first.Host.Step();
+                first.Engine.Scenes.Load(SceneNames.Menu); // leaving the ride writes the store
+                first.Step();
             }
             Assert.True(distance > 10);
-            using var second = new RideHarness(new FilePreferenceStore(path, new Log()));
+            using var second = GameHost.Ride(new() { Prefs = new FilePreferenceStore(path, new Log()) });
             Assert.Equal(distance, second.Dashboard.TRVL, 1);
             Assert.Equal((distance / 1000).ToString("F2", CultureInfo.InvariantCulture) + " KM", second.Dashboard.T!.Text);
             Assert.InRange(second.Tank.FLFLT, fuel - 0.05f, fuel + 0.05f);

@@ -7,14 +7,14 @@ namespace Tarvo.Game.Tests.Riding;
 
 public class EngineAndClutchTests
 {
-    private static bool EngineSoundsOn(RideHarness r) => r.EngineSwitch.SND.All(o => o.Get<AudioSource>()!.Enabled);
+    private static bool EngineSoundsOn(GameHost r) => r.EngineSwitch.SND.All(o => o.Get<AudioSource>()!.Enabled);
 
     [Fact]
     public void Start_plays_the_starter_and_runs_the_engine_a_second_later_the_next_press_stops_it()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         var engine = r.EngineSwitch;
-        r.Tap(RideControls.StartKey);
+        r.Press(RideControls.StartKey);
         Assert.Equal(1, engine.INX);
         Assert.False(engine.ISON);
         Assert.True(engine.STRTSND!.IsPlaying);
@@ -26,7 +26,7 @@ public class EngineAndClutchTests
         Assert.True(engine.ONENG!.ActiveSelf);
         Assert.True(EngineSoundsOn(r));
 
-        r.Tap(RideControls.StartKey);
+        r.Press(RideControls.StartKey);
         Assert.False(engine.ISON);
         Assert.Equal(0, engine.INX);
         Assert.False(engine.STRTSND.IsPlaying);
@@ -38,13 +38,13 @@ public class EngineAndClutchTests
     [Fact]
     public void An_off_press_cancels_the_pending_switch_on_and_a_new_press_waits_its_own_second()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         var engine = r.EngineSwitch;
-        r.Tap(RideControls.StartKey);
+        r.Press(RideControls.StartKey);
         r.Seconds(0.4);
-        r.Tap(RideControls.StartKey); // off before the engine caught
+        r.Press(RideControls.StartKey); // off before the engine caught
         r.Seconds(0.3);
-        r.Tap(RideControls.StartKey); // on again
+        r.Press(RideControls.StartKey); // on again
         r.Seconds(0.5);               // past the first press's second
         Assert.False(engine.ISON);
         Assert.Equal(1, engine.INX);
@@ -55,30 +55,30 @@ public class EngineAndClutchTests
     [Fact]
     public void Locks_follow_the_engine_the_clutch_and_the_speed()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         r.Seconds(1.1);
         Assert.Equal((BodyLocks)122, r.Body.Locks); // standing, lever released
 
         r.Input.Hold(RideControls.ClutchKey);
-        r.Host.Step();
+        r.Step();
         Assert.Equal((BodyLocks)122, r.Body.Locks); // engine off: the lever alone does not free it
 
         r.StartEngine();
         r.Input.Release(RideControls.ClutchKey);
-        r.Host.Step();
+        r.Step();
         r.Input.Hold(RideControls.ClutchKey);
-        r.Host.Step();
+        r.Step();
         Assert.Equal(BodyLocks.None, r.Body.Locks); // the lever's press frees it at once
         Assert.True(EngineSoundsOn(r));
 
         r.RideUpTo(8);
         r.Input.Release(RideControls.ClutchKey);
-        r.Host.Step();
+        r.Step();
         Assert.True(r.Bike.Speed >= 1);
         Assert.Equal(BodyLocks.None, r.Body.Locks); // moving: released lever keeps the locks
 
         r.Input.Hold(Key.S);
-        Assert.True(r.Host.RunUntil(() => r.Bike.Speed < 1, 600));
+        r.Until(() => r.Bike.Speed < 1, "the motorcycle to slow down", maxFrames: 600);
         r.Seconds(1.05);
         Assert.Equal((BodyLocks)122, r.Body.Locks); // stopped: locked at the next Updaxe
         var p = r.Selected.Transform.Position;
@@ -90,9 +90,9 @@ public class EngineAndClutchTests
     [Fact]
     public void A_gamepad_starts_holds_the_clutch_and_rides()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         r.Input.HoldButton(GamepadButton.North);
-        r.Host.Step();
+        r.Step();
         r.Input.ReleaseButton(GamepadButton.North);
         r.Seconds(1.2);
         Assert.True(r.EngineSwitch.ISON);

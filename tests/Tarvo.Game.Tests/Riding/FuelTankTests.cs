@@ -9,12 +9,12 @@ namespace Tarvo.Game.Tests.Riding;
 
 public class FuelTankTests
 {
-    private static TriggerZone NearestStation(RideHarness r) =>
-        r.Host.Engine.Objects.FindAll<TriggerZone>().Where(z => z.Tag == "FuelStation")
+    private static TriggerZone NearestStation(GameHost r) =>
+        r.Engine.Objects.FindAll<TriggerZone>().Where(z => z.Tag == "FuelStation")
             .OrderBy(z => Vector3.Distance(z.Transform.Position, r.Selected.Transform.Position)).First();
 
     /// <summary>Puts the standing motorcycle in the middle of the nearest fuel station.</summary>
-    private static void ParkAtStation(RideHarness r)
+    private static void ParkAtStation(GameHost r)
     {
         var zone = NearestStation(r);
         r.Selected.Transform.Position = zone.Transform.Position - new Vector3(0, zone.Size.Y / 2 - 1.2f, 0);
@@ -25,12 +25,12 @@ public class FuelTankTests
     [Fact]
     public void First_ride_starts_full_and_the_level_is_stored_every_frame()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         Assert.Equal(100f, r.Tank.FLFLT);
         Assert.Equal("100%", r.Tank.PRCNT!.Text);
         r.RideUpTo(10);
         var atFrameStart = r.Tank.FLFLT;
-        r.Host.Step();
+        r.Step();
         Assert.True(r.Tank.FLFLT < atFrameStart);
         Assert.Equal(atFrameStart, ENMS.GetFloat(r.Tank.KFL, -1), 0.0005f); // stored (7 digits) before the frame's burn
     }
@@ -38,13 +38,13 @@ public class FuelTankTests
     [Fact]
     public void Riding_burns_speed_over_tank_divisor_each_frame()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         r.RideUpTo(6);
         var tank = r.Tank;
         var expected = tank.FLFLT;
         for (var i = 0; i < 60; i++)
         {
-            r.Host.Step();
+            r.Step();
             var used = r.Bike.Speed; // the tank reads the speed left by this frame's physics
             expected -= used > 1f ? used / tank.TNK : 0;
         }
@@ -55,7 +55,7 @@ public class FuelTankTests
     [Fact]
     public void Refuels_at_a_station_only_with_the_engine_off_and_stops_at_99()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         var tank = r.Tank;
         tank.FLFLT = 50;
         r.StartEngine();
@@ -65,7 +65,7 @@ public class FuelTankTests
         Assert.False(tank.RDN!.ActiveSelf);
         Assert.InRange(tank.FLFLT, 49.99f, 50.01f);
 
-        r.Tap(RideControls.StartKey); // engine off
+        r.Press(RideControls.StartKey); // engine off
         var before = tank.FLFLT;
         r.Seconds(2);
         Assert.True(tank.RDN.ActiveSelf);
@@ -87,11 +87,11 @@ public class FuelTankTests
     [Fact]
     public void An_empty_tank_stops_the_engine_and_locks_the_motorcycle()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         r.RideUpTo(8);
         var tank = r.Tank;
         tank.FLFLT = 0.002f; // this frame's burn takes it just below zero
-        r.Host.StepFrames(2);
+        r.Step(2);
         Assert.True(tank.END);
         Assert.False(r.EngineSwitch.ISON);
         Assert.Equal(0, r.EngineSwitch.INX);
@@ -100,7 +100,7 @@ public class FuelTankTests
         Assert.Equal((BodyLocks)122, r.Body.Locks);
         Assert.All(r.EngineSwitch.SND, o => Assert.False(o.Get<AudioSource>()!.Enabled));
 
-        r.Tap(RideControls.StartKey); // a press never lasts on an empty tank
+        r.Press(RideControls.StartKey); // a press never lasts on an empty tank
         r.Seconds(1.5);
         Assert.False(r.EngineSwitch.ISON);
     }
@@ -112,16 +112,16 @@ public class FuelTankTests
     [InlineData(57.3f, "57%")]
     public void Percentage_rounds_halves_to_even(float level, string shown)
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         r.Tank.FLFLT = level;
-        r.Host.Step();
+        r.Step();
         Assert.Equal(shown, r.Tank.PRCNT!.Text);
     }
 
     [Fact]
     public void Temperature_rises_above_5_metres_a_second_and_falls_when_slow()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         var tank = r.Tank;
         var start = tank.TMP;
         r.Seconds(1);
@@ -129,7 +129,7 @@ public class FuelTankTests
         r.RideUpTo(7);
         r.Input.Hold(Platform.Input.Key.W);
         var hot = tank.TMP;
-        r.Host.StepFrames(30);
+        r.Step(30);
         Assert.Equal(hot + 30 * 0.0003f, tank.TMP, 3);
         Assert.Equal(tank.TMP, tank.TMPIMG!.FillAmount);
     }
@@ -137,7 +137,7 @@ public class FuelTankTests
     [Fact]
     public void Each_motorcycle_keeps_its_own_level()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         Assert.Equal(RideMotorcycle.FuelKeyPrefix + "0", r.Tank.KFL);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvo.Game.Riding;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 
@@ -9,12 +8,11 @@ namespace Tarvo.Game.Tests.Riding;
 public class RideCameraTests
 {
     /// <summary>A target and a camera 10 m from it, with the ride camera manager as the ride scene places it.</summary>
-    private static (HeadlessHost Host, CMRMGR Orbit, GameObject Target) Scene(CMRMGR.RTTMTD mode, float slerp = 1f)
+    private static (GameHost Host, CMRMGR Orbit, GameObject Target) Scene(CMRMGR.RTTMTD mode, float slerp = 1f)
     {
-        var host = new HeadlessHost();
         CMRMGR? orbit = null;
         GameObject? target = null;
-        host.Engine.Scenes.Register("Orbit", _ =>
+        var host = GameHost.Custom(_ =>
         {
             target = new GameObject("Target");
             target.Transform.Position = new Vector3(3, 1, 4);
@@ -22,12 +20,11 @@ public class RideCameraTests
             cam.Transform.Position = new Vector3(3, 1, -6);
             orbit = cam.GameObject.Add<CMRMGR>(c => { c.TRGT = target; c.CM = cam; c.RM = mode; c.SLRPVL = slerp; });
         });
-        host.Load("Orbit");
         host.Step();
         return (host, orbit!, target!);
     }
 
-    private static void Drag(HeadlessHost host, Vector2 perFrame, int frames)
+    private static void Drag(GameHost host, Vector2 perFrame, int frames)
     {
         host.Input.PointerDown = true;
         host.Step();
@@ -72,7 +69,7 @@ public class RideCameraTests
         var (host, orbit, _) = Scene(CMRMGR.RTTMTD.T);
         using var h = host;
         host.Input.PointerDown = true;
-        host.StepFrames(20);
+        host.Step(20);
         Assert.Equal(Vector2.Zero, orbit.SD);
         orbit.RM = CMRMGR.RTTMTD.M;
         host.Input.PointerDown = false;

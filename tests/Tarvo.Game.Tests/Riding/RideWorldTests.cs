@@ -5,7 +5,6 @@ using Tarvo.Game.Riding;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Ride;
 using Tarvo.Game.World;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Physics;
 using Tarvo.Platform.Scenes;
@@ -20,14 +19,14 @@ public class RideWorldTests
     private static readonly WorldPlan Plan = new();
 
     /// <summary>Holds the throttle (with the clutch) while below the speed and lets it go above.</summary>
-    private static void Cruise(RideHarness r, float kmh)
+    private static void Cruise(GameHost r, float kmh)
     {
         if (r.Bike.Speed * 3.6f < kmh) r.Input.Hold(Key.W);
         else r.Input.Release(Key.W);
     }
 
     /// <summary>Engine on and clutch held, then the motorcycle put at <paramref name="at"/> rolling along <paramref name="heading"/> at <paramref name="kmh"/>.</summary>
-    private static void Launch(RideHarness r, Vector3 at, float heading, float kmh)
+    private static void Launch(GameHost r, Vector3 at, float heading, float kmh)
     {
         r.StartEngine();
         r.Input.Hold(RideControls.ClutchKey);
@@ -47,9 +46,8 @@ public class RideWorldTests
     public void Every_motorcycle_reaches_its_catalogue_top_speed_within_one_percent_on_the_flat_and_holds_it(int index)
     {
         var entry = Catalogue.Motorcycles[index];
-        using var host = new HeadlessHost();
         MotorcycleController? bike = null;
-        host.Engine.Scenes.Register("Flat", e =>
+        using var host = GameHost.Custom(e =>
         {
             PhysicsWorld.Install(e);
             const float s = 3000;
@@ -61,10 +59,9 @@ public class RideWorldTests
             go.Add<RigidBody>(b => b.Mass = spec.Mass);
             bike = go.Add<MotorcycleController>(m => { m.Spec = spec; m.Wheelbase = entry.Look.Wheelbase; m.WheelRadius = entry.Look.WheelRadius; });
         });
-        host.Load("Flat");
         bike!.EngineRunning = true;
         bike.Throttle = 1;
-        Assert.True(host.RunUntil(() => bike.Speed * 3.6f >= entry.TopSpeed * 0.99f, 60 * 60), $"{entry.Name} reached {bike.Speed * 3.6f:F1} of {entry.TopSpeed} km/h");
+        host.Until(() => bike.Speed * 3.6f >= entry.TopSpeed * 0.99f, $"{entry.Name} to reach 99 % of {entry.TopSpeed} km/h", maxFrames: 60 * 60);
         for (var i = 0; i < 60 * 5; i++)
         {
             host.Step();
@@ -75,8 +72,8 @@ public class RideWorldTests
     [Fact]
     public void Riding_into_a_building_throws_the_rider_off_and_both_are_set_back_on_the_road_facing_along_it_with_the_engine_running()
     {
-        using var r = new RideHarness();
-        var physics = PhysicsWorld.Of(r.Host.Engine)!;
+        using var r = GameHost.Ride();
+        var physics = PhysicsWorld.Of(r.Engine)!;
         // a town building east of the main street, its wall ahead of a motorcycle turned to face east
         var (at, wall) = (Vector3.Zero, 0f);
         for (var z = -120f; z < 120 && wall == 0; z += 4)
@@ -86,14 +83,14 @@ public class RideWorldTests
         }
         Assert.True(wall > 0, "no building east of the main street");
         Launch(r, at with { Y = at.Y - 0.4f }, -MathF.PI / 2, 40);
-        Assert.True(r.Host.RunUntil(() => { Cruise(r, 40); return r.Bike.Crashed; }, 120), $"no crash riding into a wall {wall:F0} m ahead at 40 km/h");
+        r.Until(() => { Cruise(r, 40); return r.Bike.Crashed; }, $"a crash riding into a wall {wall:F0} m ahead at 40 km/h", maxFrames: 120);
         r.Input.Release(Key.W);
 
         var ragdoll = r.Selected.Require<RiderRagdoll>();
         Assert.True(ragdoll.Thrown);
         var torso = ragdoll.Parts[0].Body;
         var apart = 0f;
-        Assert.True(r.Host.RunUntil(() => { apart = MathF.Max(apart, Vector3.Distance(torso.Transform.Position, r.Selected.Transform.Position)); return !r.Bike.Crashed; }, 60 * 4));
+        r.Until(() => { apart = MathF.Max(apart, Vector3.Distance(torso.Transform.Position, r.Selected.Transform.Position)); return !r.Bike.Crashed; }, "the recovery", maxFrames: 60 * 4);
         Assert.True(apart > 1f, $"the rider stayed with the motorcycle ({apart:F2} m)");
         Assert.False(ragdoll.Thrown);
         Assert.False(torso.GameObject.ActiveSelf);
@@ -106,24 +103,24 @@ public class RideWorldTests
         Assert.True(r.EngineSwitch.ISON, "the engine was switched off by the crash");
         Assert.True(Find(r, "EngineLoop").Require<Platform.Audio.AudioSource>().Enabled);
         Assert.False(r.Bike.Crashed);
-        Assert.Empty(r.Host.Errors);
+        Assert.Empty(r.Errors);
     }
 
-    private static GameObject Find(RideHarness r, string name) => r.Selected.SelfAndDescendants().First(o => o.Name == name);
+    private static GameObject Find(GameHost r, string name) => r.Selected.SelfAndDescendants().First(o => o.Name == name);
 
     [Fact]
     public void The_big_ramp_at_70_kmh_gives_more_than_a_second_of_air_and_a_clean_landing_on_the_track()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         var ramp = Plan.BigRamp;
         Launch(r, OnRoadAt(new Vector2(ramp.Base.X, ramp.Base.Z + 30)), ramp.Heading, 70);
         var air = 0f;
-        var camera = r.Host.Engine.Objects.FindBehaviour<CMRMGR>()!.CM!.Transform;
+        var camera = r.Engine.Objects.FindBehaviour<CMRMGR>()!.CM!.Transform;
         var (camLow, camHigh, bikeLow, bikeHigh) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
         for (var i = 0; i < 60 * 6; i++)
         {
             Cruise(r, 70);
-            r.Host.Step();
+            r.Step();
             air = MathF.Max(air, r.Bike.AirTime);
             if (r.Bike.AirTime <= 0 || r.Selected.Transform.Position.Z > ramp.Lip.Z) continue; // in the air off the lip
             (camLow, camHigh) = (MathF.Min(camLow, camera.Position.Y), MathF.Max(camHigh, camera.Position.Y));
@@ -141,10 +138,10 @@ public class RideWorldTests
     [Fact]
     public void The_camera_always_sees_the_motorcycle_riding_past_the_town_buildings_with_the_view_turned_towards_them()
     {
-        using var r = new RideHarness();
-        var orbit = r.Host.Engine.Objects.FindBehaviour<CMRMGR>()!;
-        var rig = r.Host.Engine.Objects.FindBehaviour<CameraRig>()!;
-        var physics = PhysicsWorld.Of(r.Host.Engine)!;
+        using var r = GameHost.Ride();
+        var orbit = r.Engine.Objects.FindBehaviour<CMRMGR>()!;
+        var rig = r.Engine.Objects.FindBehaviour<CameraRig>()!;
+        var physics = PhysicsWorld.Of(r.Engine)!;
         Launch(r, OnRoadAt(new Vector2(2, 110)) with { X = 3.8f }, 0, 40); // along the east edge of the main street
         orbit.RY = -90; // the camera out to the east side, into the buildings there
         orbit.RX = 8;
@@ -154,7 +151,7 @@ public class RideWorldTests
         for (var i = 0; i < 60 * 8; i++)
         {
             Cruise(r, 40);
-            r.Host.Step();
+            r.Step();
             var pivot = orbit.TRGT!.Transform.Position;
             var eye = orbit.CM!.Transform.Position;
             var blocked = physics.RayCast(pivot, eye - pivot, Vector3.Distance(pivot, eye), r.Body, out var hit, c => c is not RigidBody { CollisionGroup: not 0 });
@@ -164,20 +161,17 @@ public class RideWorldTests
         r.Input.PointerDown = false;
         Assert.True(pulled > 1f, "the buildings never came between: the ride did not test anything");
         Assert.True(r.Selected.Transform.Position.Z < 40, "did not ride through the town");
-        Assert.Empty(r.Host.Errors);
+        Assert.Empty(r.Errors);
     }
 
     [Fact]
     public void A_fast_load_far_from_the_spawn_starts_the_camera_at_its_usual_distance()
     {
         var prefs = new PreferenceEntries();
-        using (var menu = new RideHarness(prefs, SceneNames.Menu)) ENMS.SetBool(FSTMGR.OptionKey, true);
         var far = OnRoadAt(RoadLayout.AroundPeak(RoadLayout.LegRadii[2], 40));
-        prefs.SetFloat(FSTLDMGR.KeyX, far.X);
-        prefs.SetFloat(FSTLDMGR.KeyY, far.Y);
-        prefs.SetFloat(FSTLDMGR.KeyZ, far.Z);
-        using var r = new RideHarness(prefs);
-        var orbit = r.Host.Engine.Objects.FindBehaviour<CMRMGR>()!;
+        using (new GameHost(new() { Prefs = prefs })) PlayerData.FastLoadAt(prefs, far);
+        using var r = GameHost.Ride(new() { Prefs = prefs });
+        var orbit = r.Engine.Objects.FindBehaviour<CMRMGR>()!;
         Assert.True(Vector3.Distance(far, r.Selected.Transform.Position) < 1.5f, $"the motorcycle is at {r.Selected.Transform.Position}");
         Assert.Equal(RideScene.CameraOffset.Length(), orbit.DBCM, 1);
         Assert.True(Vector3.Distance(orbit.CM!.Transform.Position, r.Selected.Transform.Position) < 10);
@@ -186,31 +180,30 @@ public class RideWorldTests
     [Fact]
     public void A_car_stops_short_of_the_motorcycle_standing_in_its_lane_and_drives_on_once_it_has_gone()
     {
-        using var r = new RideHarness();
-        var car = r.Host.Engine.Objects.FindAll<TrafficCar>().First(c => c.Route!.Name == "RingClockwise");
+        using var r = GameHost.Ride();
+        var car = r.Engine.Objects.FindAll<TrafficCar>().First(c => c.Route!.Name == "RingClockwise");
         var lane = car.Route!.Lane;
         var ahead = lane.At(car.Distance + 40).Point + Vector3.UnitY * WorldPlan.SpawnAbove;
         r.Bike.Place(ahead, r.Bike.Heading);
         var offLane = 0f;
-        Assert.True(r.Host.RunUntil(() =>
+        r.Until(() =>
         {
-            lane.DistanceTo(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), out _);
             offLane = MathF.Max(offLane, lane.DistanceTo(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), out _));
             return car.Speed == 0 && car.WaitingForRider;
-        }, 60 * 20), $"the car did not stop (speed {car.Speed:F1})");
+        }, "the car to stop short of the motorcycle", maxFrames: 60 * 20);
         var gap = Vector3.Distance(car.Transform.Position, r.Selected.Transform.Position);
         Assert.InRange(gap, 4f, 14f);
         Assert.True(offLane < 0.3f, $"the car left its lane by {offLane:F2} m");
         Assert.False(r.Bike.Crashed);
 
         r.Bike.Place(WorldPlan.SpawnPoint, 0);
-        Assert.True(r.Host.RunUntil(() => car.Speed > 5, 60 * 10), "the car did not drive on");
+        r.Until(() => car.Speed > 5, "the car to drive on", maxFrames: 60 * 10);
     }
 
     [Fact]
     public void The_rider_holds_the_grips_puts_a_foot_down_at_a_stop_and_tucks_in_at_speed()
     {
-        using var r = new RideHarness();
+        using var r = GameHost.Ride();
         var pose = r.Selected.GetInChildren<RiderPose>()!;
         var model = r.Selected.GetInChildren<World.Motorcycles.MotorcycleModel>()!;
         static Vector3 End(Limb limb, float length) => Vector3.Transform(new Vector3(0, -length, 0), limb.Lower!.Transform.WorldMatrix);

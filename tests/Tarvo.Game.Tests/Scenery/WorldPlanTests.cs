@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvo.Game.Tests.Riding;
 using Tarvo.Game.World;
 using Tarvo.Platform.Rendering;
 
@@ -105,13 +104,13 @@ public class WorldPlanTests
     [InlineData(260, 30, 260, 0, 0, 0)]         // from the south-east corner at the town
     public void At_the_middle_quality_level_the_world_stays_within_its_drawing_budget(float x, float y, float z, float lx, float ly, float lz)
     {
-        using var r = new RideHarness();
-        var camera = Camera.Main(r.Host.Engine)!;
+        using var r = GameHost.Ride();
+        var camera = Camera.Main(r.Engine)!;
         camera.Transform.Position = new Vector3(x, y, z);
         camera.Transform.LookAt(new Vector3(lx, ly, lz));
         var quality = QualityLevels.Get(3);
         var queue = new RenderQueue();
-        queue.Collect(r.Host.Engine.Objects.FindAll<MeshRenderer>(), CameraView.Of(camera, 16 / 9f, quality), quality, null);
+        queue.Collect(r.Engine.Objects.FindAll<MeshRenderer>(), CameraView.Of(camera, 16 / 9f, quality), quality, null);
         var triangles = queue.Visible.Sum(i => i.Mesh.Indices.Length / 3);
         Assert.True(triangles < 60_000, $"{triangles} triangles in view");
         Assert.True(queue.Visible.Count < 160, $"{queue.Visible.Count} meshes in view");

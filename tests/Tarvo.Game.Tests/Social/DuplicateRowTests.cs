@@ -1,6 +1,5 @@
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Social;
-using Tarvo.Platform.Backends.Headless;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -8,11 +7,10 @@ namespace Tarvo.Game.Tests.Social;
 
 public sealed class DuplicateRowTests
 {
-    private static (HeadlessHost Host, GameObject Content) Scene(params string?[] names)
+    private static (GameHost Host, GameObject Content) Scene(params string?[] names)
     {
-        var host = new HeadlessHost();
         GameObject? content = null;
-        host.Engine.Scenes.Register("T", e =>
+        var host = GameHost.Custom(e =>
         {
             var canvas = Ui.Canvas();
             content = Ui.Widget<Image>(canvas, "TopUserList", UiRect.Fill()).GameObject;
@@ -23,7 +21,6 @@ public sealed class DuplicateRowTests
             }
             new GameObject("Remover").Add<DBLCLRMGR>(m => m.content = content);
         });
-        host.Load("T");
         return (host, content!);
     }
 
@@ -36,7 +33,7 @@ public sealed class DuplicateRowTests
         using var _ = host;
         host.Step();
         Assert.Equal(["Row x", "Row y", "Row "], Names(content));
-        host.StepFrames(5);
+        host.Step(5);
         Assert.Equal(["Row x", "Row y", "Row "], Names(content));
     }
 
@@ -45,7 +42,7 @@ public sealed class DuplicateRowTests
     {
         var (host, content) = Scene("a", "b", "c");
         using var _ = host;
-        host.StepFrames(10);
+        host.Step(10);
         Assert.Equal(["Row a", "Row b", "Row c"], Names(content));
     }
 }

@@ -3,16 +3,16 @@ using Tarvo.Game.Online;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Social;
 using Tarvo.Game.Social.Templates;
-using Tarvo.Game.Tests.Online;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Social;
 
 public sealed class MessageRowTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
 
     public MessageRowTests() => server.Answer("/report", "");
@@ -20,20 +20,20 @@ public sealed class MessageRowTests : IDisposable
     public void Dispose() => server.Dispose();
 
     /// <summary>The wall open on a list of <paramref name="records"/>, with the player registered as <paramref name="player"/>.</summary>
-    private MenuHost Wall(string records, string? player = "me")
+    private GameHost Wall(string records, string? player = "me")
     {
         server.Route("GET", "/messages", _ => Reply.Ok(records));
-        var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
+        var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
         if (player != null) ENMS.SetString(ProfileSection.PlayerNameKey, player);
-        h.Engine.Objects.FindObject("WallButton")!.Require<Button>().Click();
+        h.Click("WallButton");
         var expected = records.Split("<br>").Count(r => r.Length > 0);
-        h.Until(() => h.Engine.Objects.FindObject(MSGMGR.Container)!.Children.Count == expected, "the rows");
+        h.Until(() => h.Object(MSGMGR.Container).Children.Count == expected, "the rows");
         return h;
     }
 
-    private static ITMGMGR Row(MenuHost h, string author) =>
-        h.Engine.Objects.FindObject(MSGMGR.Container)!.Children.Select(c => c.Require<ITMGMGR>()).Single(r => r.FA == author);
+    private static ITMGMGR Row(GameHost h, string author) =>
+        h.Rows<ITMGMGR>(MSGMGR.Container).Single(r => r.FA == author);
 
     private static Image Background(ITMGMGR row) => row.BK!.Require<Image>();
 
@@ -102,7 +102,7 @@ public sealed class MessageRowTests : IDisposable
 
         button.Click();
         h.Seconds(0.5);
-        MenuHost.Settle();
+        h.Settle(server);
         Assert.Equal(2, server.RequestsTo("/report").Count);
         Assert.Equal(2, row.RP);
     }

@@ -1,16 +1,16 @@
 using Tarvo.Game.Online;
 using Tarvo.Game.Scenes;
 using Tarvo.Game.Social;
-using Tarvo.Game.Tests.Online;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Social;
 
 public sealed class MessageWallTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
     private string list = "";
 
@@ -18,23 +18,23 @@ public sealed class MessageWallTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    private MenuHost OpenWall()
+    private GameHost OpenWall()
     {
-        var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
-        h.Engine.Objects.FindObject("WallButton")!.Require<Button>().Click();
+        var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
+        h.Click("WallButton");
         return h;
     }
 
-    private static GameObject Content(MenuHost h) => h.Engine.Objects.FindObject(MSGMGR.Container)!;
+    private static GameObject Content(GameHost h) => h.Object(MSGMGR.Container);
 
-    private static string[] Rows(MenuHost h) =>
+    private static string[] Rows(GameHost h) =>
         Content(h).Children.Select(r => r.Require<ITMGMGR>()).Select(m => $"{m.FA}|{m.UMSG!.RawText()}|{m.UTM!.RawText()}|{m.USTT!.RawText()}|{m.PRF}").ToArray();
 
     private int Polls => server.RequestsTo("/messages", "GET").Count;
 
     /// <summary>Serves <paramref name="body"/> and waits for a poll that was sent after it.</summary>
-    private void Serve(MenuHost h, string body)
+    private void Serve(GameHost h, string body)
     {
         list = body;
         var after = Polls;
@@ -100,12 +100,14 @@ public sealed class MessageWallTests : IDisposable
     public void Rows_go_to_the_walls_own_container_and_are_lost_while_it_is_inactive()
     {
         GameObject? decoy = null;
-        using var h = new MenuHost(server.BaseAddress)
+        using var h = new GameHost(new()
         {
-            BeforeSections = canvas => decoy = Ui.Widget<Image>(canvas, MSGMGR.Container, UiRect.Fill()).GameObject, // another screen's list
-        };
-        h.LoadSocial();
-        h.Engine.Objects.FindObject("WallButton")!.Require<Button>().Click();
+            Server = server.BaseAddress,
+            FrameTime = Dt,
+            BeforeScene = _ => decoy = Ui.Widget<Image>(Ui.Canvas(), MSGMGR.Container, UiRect.Fill()).GameObject, // another screen's list
+        });
+        h.LoadMenu();
+        h.Click("WallButton");
         var content = h.Find<MSGMGR>().PNL!.SelfAndDescendants().Single(o => o.Name == MSGMGR.Container);
         content.SetActive(false);
         Serve(h, "a*x*9:0:0*s*0<br>");
@@ -118,8 +120,8 @@ public sealed class MessageWallTests : IDisposable
     [Fact]
     public void Closed_wall_asks_nothing_but_copies_the_profile()
     {
-        using var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
+        using var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
         var wall = h.Find<MSGMGR>();
         PRFLMGR.Instance.CLI = 4;
         wall.LDMSGS(); // what the reload button does; it is not on screen yet
@@ -157,16 +159,16 @@ public sealed class MessageWallTests : IDisposable
     public void First_minute_after_midnight_clears_the_rows_for_good()
     {
         using var h = OpenWall();
-        h.Host.Device.LocalNow = new DateTime(2026, 3, 21, 23, 59, 50);
+        h.Device.LocalNow = new DateTime(2026, 3, 21, 23, 59, 50);
         Serve(h, "a*x*23:59:0*s*0<br>");
         Assert.Single(Rows(h));
-        h.Host.Device.LocalNow = new DateTime(2026, 3, 22, 0, 0, 30);
+        h.Device.LocalNow = new DateTime(2026, 3, 22, 0, 0, 30);
         h.Seconds(1.1);
         Assert.Empty(Rows(h));
         Serve(h, "a*x*23:59:0*s*0<br>b*y*0:0:31*s*0<br>");
         h.Seconds(1.1); // b was shown until the next tick cleared it
         Assert.Empty(Rows(h));
-        h.Host.Device.LocalNow = new DateTime(2026, 3, 22, 0, 1, 0);
+        h.Device.LocalNow = new DateTime(2026, 3, 22, 0, 1, 0);
         Serve(h, "a*x*23:59:0*s*0<br>b*y*0:0:31*s*0<br>c*z*0:1:0*s*0<br>");
         Assert.Equal(["c|z|0:1:0|s|0"], Rows(h));
     }
@@ -177,8 +179,8 @@ public sealed class MessageWallTests : IDisposable
         server.Route("GET", "/messages", _ => Reply.Never);
         using var h = OpenWall();
         var started = DateTime.UtcNow;
-        h.Seconds(4, instantNetwork: false);
+        h.Seconds(4, network: Network.Live);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
-        Assert.InRange(h.Host.Http.InFlight, 3, 12);
+        Assert.InRange(h.Http.InFlight, 3, 12);
     }
 }

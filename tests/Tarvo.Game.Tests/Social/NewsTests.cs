@@ -1,13 +1,13 @@
 using Tarvo.Game.Social;
-using Tarvo.Game.Tests.Online;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Social;
 
 public sealed class NewsTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
     private string list = "";
 
@@ -15,18 +15,18 @@ public sealed class NewsTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    private MenuHost Open(string body)
+    private GameHost Open(string body)
     {
         list = body;
-        var h = new MenuHost(server.BaseAddress, deviceId: "dev-42");
-        h.LoadSocial();
-        h.Engine.Objects.FindObject("NewsButton")!.Require<Button>().Click();
+        var h = new GameHost(new() { Server = server.BaseAddress, DeviceId = "dev-42", FrameTime = Dt });
+        h.LoadMenu();
+        h.Click("NewsButton");
         return h;
     }
 
     /// <summary>Each row as "shown|date|text|author" or "hidden|...".</summary>
-    private static string[] Rows(MenuHost h) =>
-        h.Engine.Objects.FindObject(DVTTMGR.Container)!.Children.Select(r =>
+    private static string[] Rows(GameHost h) =>
+        h.Object(DVTTMGR.Container).Children.Select(r =>
         {
             var item = r.Require<ITDVMGR>();
             return $"{(r.ActiveSelf ? "shown" : "hidden")}|{item.DATE!.RawText()}|{item.TXT!.RawText()}|{item.DEV!.RawText()}";
@@ -59,8 +59,8 @@ public sealed class NewsTests : IDisposable
     [Fact]
     public void Closed_panel_asks_nothing()
     {
-        using var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
+        using var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
         h.Seconds(3);
         Assert.Equal(0, Polls);
     }

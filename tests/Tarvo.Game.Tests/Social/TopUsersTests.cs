@@ -3,16 +3,16 @@ using Tarvo.Game.Online;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Social;
 using Tarvo.Game.Social.Templates;
-using Tarvo.Game.Tests.Online;
-using Tarvo.Game.Tests.Support;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Tests.Support.ScriptedServer;
+using static Tarvo.Testing.Servers.ScriptedServer;
 
 namespace Tarvo.Game.Tests.Social;
 
 public sealed class TopUsersTests : IDisposable
 {
+    private const float Dt = 0.05f;
+
     private readonly ScriptedServer server = new();
     private string list = "";
 
@@ -20,18 +20,18 @@ public sealed class TopUsersTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    private MenuHost Open(string body)
+    private GameHost Open(string body)
     {
         list = body;
-        var h = new MenuHost(server.BaseAddress);
-        h.LoadSocial();
+        var h = new GameHost(new() { Server = server.BaseAddress, FrameTime = Dt });
+        h.LoadMenu();
         ENMS.SetString(ProfileSection.PlayerNameKey, "alpha");
-        h.Engine.Objects.FindObject("TopButton")!.Require<Button>().Click();
+        h.Click("TopButton");
         return h;
     }
 
-    private static ITTPMGR[] Rows(MenuHost h) =>
-        h.Engine.Objects.FindObject(TPUSMGR.Container)!.Children.Select(c => c.Require<ITTPMGR>()).ToArray();
+    private static ITTPMGR[] Rows(GameHost h) =>
+        h.Rows<ITTPMGR>(TPUSMGR.Container);
 
     private int Polls => server.RequestsTo("/top").Count;
 

@@ -3,6 +3,7 @@ using Tarvo.Platform.Device;
 namespace Tarvo.Platform.Tests.Device;
 
 /// <summary>Links go to the desktop's opener as one argument (never through a shell), and its failures reach the log.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // the opener is a Unix script
 public sealed class OpenUrlTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("tarvo-open-").FullName;

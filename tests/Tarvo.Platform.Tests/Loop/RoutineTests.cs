@@ -151,7 +151,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void A_routine_waits_for_an_http_request_without_holding_up_the_frames()
+    public async Task A_routine_waits_for_an_http_request_without_holding_up_the_frames()
     {
         using var server = new HttpListener();
         var port = FreePort();
@@ -182,7 +182,7 @@ public sealed class RoutineTests
         release.Set();
         Assert.True(host.RunUntil(() => text != null, maxFrames: 5000));
         Assert.Equal("1", text);
-        serving.Wait(TimeSpan.FromSeconds(5));
+        await serving.WaitAsync(TimeSpan.FromSeconds(5)); // the server side ends too
     }
 
     internal static int FreePort()

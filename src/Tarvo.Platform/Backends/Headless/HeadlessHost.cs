@@ -1,5 +1,4 @@
 using Tarvo.Platform.Device;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Net;
 using Tarvo.Platform.Storage;

@@ -1,4 +1,6 @@
-namespace Tarvo.Platform.Device;
+using Tarvo.Platform.Device;
+
+namespace Tarvo.Platform.Backends.Headless;
 
 /// <summary>Device services for headless runs: a fixed identity, a clock that only moves when told, seeded randomness.</summary>
 public sealed class FakeDevice : IDeviceServices

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tarvo.EndToEnd.Tests.Support;
+namespace Tarvo.Testing.Window;
 
 /// <summary>A private virtual X screen for one test; the display number is picked by the server itself.</summary>
 public sealed class XvfbDisplay : IDisposable

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvo.Platform.Input;
 
-namespace Tarvo.Platform.Input;
+namespace Tarvo.Platform.Backends.Headless;
 
 /// <summary>Input driven by code: tests and the headless host hold keys, move and press the pointer, and type.</summary>
 public sealed class ScriptedInput : InputState

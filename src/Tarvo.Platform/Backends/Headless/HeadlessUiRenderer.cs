@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tarvo.Platform.Loop;
+using Tarvo.Platform.UI;
+using Tarvo.Platform.UI.Drawing;
 using Tarvo.Platform.UI.Text;
 
-namespace Tarvo.Platform.UI.Drawing;
+namespace Tarvo.Platform.Backends.Headless;
 
 /// <summary>
 /// Runs the interface's whole drawing path (layout, states, fades, text shaping through the cache)

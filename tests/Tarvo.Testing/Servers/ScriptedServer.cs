@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tarvo.Game.Tests.Support;
+namespace Tarvo.Testing.Servers;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 and a free port for tests: each route (a path without its
@@ -36,6 +36,7 @@ public sealed class ScriptedServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentDictionary<string, Func<Request, Reply>> routes = new();
     private readonly ConcurrentQueue<Request> requests = new();
+    private int held;
 
     public ScriptedServer()
     {
@@ -47,6 +48,9 @@ public sealed class ScriptedServer : IDisposable
     public string BaseAddress { get; }
 
     public IReadOnlyList<Request> Requests => requests.ToArray();
+
+    /// <summary>Requests that arrived and are held on purpose: their reply has a delay (or never comes) and is not sent yet.</summary>
+    public int Held => Volatile.Read(ref held);
 
     public IReadOnlyList<Request> RequestsTo(string path, string? method = null) =>
         Requests.Where(r => r.Path == path && (method == null || r.Method == method)).ToArray();
@@ -95,16 +99,26 @@ public sealed class ScriptedServer : IDisposable
             var request = await ReadRequest(stream);
             if (request == null) return;
             requests.Enqueue(request);
-            var handler = routes.GetValueOrDefault(request.Method + " " + request.Path) ?? routes.GetValueOrDefault(request.Path);
-            var reply = handler?.Invoke(request) ?? new Reply(404, "not found");
-            if (reply.Delay != TimeSpan.Zero) await Task.Delay(reply.Delay, stop.Token);
-            var body = Encoding.UTF8.GetBytes(reply.Body);
-            var head = $"HTTP/1.1 {reply.Status} {(HttpStatusCode)reply.Status}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
-                       $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
-            if (request.Method != "HEAD") await stream.WriteAsync(body, stop.Token);
+            await Answer(stream, request);
         }
         catch { /* the client went away or the server stops */ }
+    }
+
+    private async Task Answer(NetworkStream stream, Request request)
+    {
+        var handler = routes.GetValueOrDefault(request.Method + " " + request.Path) ?? routes.GetValueOrDefault(request.Path);
+        var reply = handler?.Invoke(request) ?? new Reply(404, "not found");
+        if (reply.Delay != TimeSpan.Zero)
+        {
+            Interlocked.Increment(ref held);
+            try { await Task.Delay(reply.Delay, stop.Token); }
+            finally { Interlocked.Decrement(ref held); }
+        }
+        var body = Encoding.UTF8.GetBytes(reply.Body);
+        var head = $"HTTP/1.1 {reply.Status} {(HttpStatusCode)reply.Status}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
+                   $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+        if (request.Method != "HEAD") await stream.WriteAsync(body, stop.Token);
     }
 
     private async Task<Request?> ReadRequest(NetworkStream stream)

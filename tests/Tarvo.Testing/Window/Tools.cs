@@ -1,8 +1,8 @@
 using System.Diagnostics;
 
-namespace Tarvo.EndToEnd.Tests.Support;
+namespace Tarvo.Testing.Window;
 
-/// <summary>Runs the desktop tools the window tests use (xdotool, ImageMagick, the Persian OCR).</summary>
+/// <summary>Runs the desktop tools the window tests use (xdotool, ImageMagick, Tesseract).</summary>
 public static class Tools
 {
     public static bool OnPath(string name) =>
@@ -19,27 +19,5 @@ public static class Tools
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException($"{file} took longer than {timeoutMs} ms"); }
         return (p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    /// <summary>The shared Persian OCR tool: TARVO_PERSIAN_OCR, else shared/tools/persian-ocr beside the checkout.</summary>
-    public static string? PersianOcr()
-    {
-        if (Environment.GetEnvironmentVariable("TARVO_PERSIAN_OCR") is { Length: > 0 } set && File.Exists(set)) return set;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "shared", "tools", "persian-ocr");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    /// <summary>Reads the Persian text of a screenshot back; null when the OCR tool is not there.</summary>
-    public static string? ReadPersian(string png)
-    {
-        var ocr = PersianOcr();
-        if (ocr == null) return null;
-        var (code, output, err) = Run(ocr, [png], timeoutMs: 120_000);
-        if (code != 0) throw new InvalidOperationException($"persian-ocr failed ({code}): {err}");
-        return output;
     }
 }

@@ -1,4 +1,4 @@
-namespace Tarvo.EndToEnd.Tests.Support;
+namespace Tarvo.Testing.Hosting;
 
 /// <summary>A fresh folder per test, removed afterwards unless TARVO_KEEP_TEST_DIRS is set.</summary>
 public sealed class TempDir : IDisposable

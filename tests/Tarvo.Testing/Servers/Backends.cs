@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Tarvo.Server.Tests.Support;
+namespace Tarvo.Testing.Servers;
 
 /// <summary>
 /// The storage backends every server test runs on: SQLite always, PostgreSQL when
@@ -17,11 +17,11 @@ public static class Backends
     /// <summary>A fresh, empty database for one test: a temp folder, or a schema of its own.</summary>
     public static async Task<TestDatabase> CreateAsync(string backend)
     {
+        var baseConnection = Environment.GetEnvironmentVariable(PostgresVariable);
+        Skip.If(backend == Postgres && string.IsNullOrWhiteSpace(baseConnection), $"PostgreSQL not configured: set {PostgresVariable} (see .ci/postgres.sh)");
         var dataDir = Directory.CreateTempSubdirectory("tarvo-server-test-").FullName;
         if (backend == Sqlite) return new TestDatabase(dataDir, null, null);
 
-        var baseConnection = Environment.GetEnvironmentVariable(PostgresVariable);
-        Skip.If(string.IsNullOrWhiteSpace(baseConnection), $"PostgreSQL not configured: set {PostgresVariable} (see .ci/postgres.sh)");
         var schema = "t_" + Guid.NewGuid().ToString("N");
         await using (var connection = new NpgsqlConnection(baseConnection))
         {

@@ -1,4 +1,4 @@
-namespace Tarvo.Server.Tests.Support;
+namespace Tarvo.Testing.Servers;
 
 /// <summary>A clock the test moves by hand.</summary>
 public sealed class ManualClock(DateTimeOffset start) : TimeProvider

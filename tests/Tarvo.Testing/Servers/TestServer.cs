@@ -1,10 +1,15 @@
 using System.Net;
+using System.Net.Http.Json;
 using System.Text;
+using Tarvo.Server;
 
-namespace Tarvo.Server.Tests.Support;
+namespace Tarvo.Testing.Servers;
 
-/// <summary>A real game server on 127.0.0.1 and a client that speaks to it the way the game does.</summary>
-public sealed class TestServer : IAsyncDisposable
+/// <summary>
+/// The game server itself on 127.0.0.1 and a free port, on a fresh database, with its admin API on
+/// and a clock the test moves; a client that speaks to it the way the game does.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable, IDisposable
 {
     public const string AdminToken = "test-admin-token";
     public static readonly DateTimeOffset Start = new(2024, 3, 9, 10, 0, 0, TimeSpan.Zero);
@@ -22,6 +27,12 @@ public sealed class TestServer : IAsyncDisposable
     public GameServer Server { get; }
     public ManualClock Clock { get; }
     public HttpClient Http { get; }
+
+    /// <summary>The base address a game host is pointed at (no trailing slash).</summary>
+    public string Base => Server.AddressOf("");
+
+    /// <summary>Starts a server on SQLite for tests that do not await (game hosts run frame by frame).</summary>
+    public static TestServer Run(string backend = Backends.Sqlite) => StartAsync(backend).GetAwaiter().GetResult();
 
     public static async Task<TestServer> StartAsync(string backend, int messagesPerMinute = 6)
     {
@@ -96,6 +107,17 @@ public sealed class TestServer : IAsyncDisposable
         return request;
     }
 
+    /// <summary>Calls the admin API with a JSON body and fails the test on an error status; returns the body.</summary>
+    public string Admin(HttpMethod method, string path, object? body = null)
+    {
+        using var request = AdminRequest(method, "/admin" + path);
+        if (body != null) request.Content = JsonContent.Create(body);
+        using var response = Http.Send(request);
+        var text = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.True(response.IsSuccessStatusCode, $"admin {method} {path}: {(int)response.StatusCode} {text}");
+        return text;
+    }
+
     public async Task<HttpStatusCode> AdminAsync(HttpMethod method, string path, string? json = null)
     {
         using var response = await Http.SendAsync(AdminRequest(method, path, json));
@@ -105,6 +127,8 @@ public sealed class TestServer : IAsyncDisposable
     /// <summary>The game's reading of a record list: pieces at "&lt;br&gt;", fields at "*".</summary>
     public static string[][] ParseRecords(string body) =>
         body.Split("<br>").Where(p => p.Length > 0).Select(p => p.Split('*')).ToArray();
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

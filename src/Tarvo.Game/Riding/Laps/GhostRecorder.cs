@@ -14,7 +14,6 @@ public sealed class GhostRecorder(int rate)
 
     public int Rate { get; } = rate;
     public bool Recording { get; private set; }
-    public int Count => samples.Count;
 
     /// <summary>Starts a new recording at <paramref name="at"/> with the pose there as its first sample.</summary>
     public void Begin(double at, GhostPose pose)

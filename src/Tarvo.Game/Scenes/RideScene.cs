@@ -133,8 +133,7 @@ public static class RideScene
             t.GhostRate = 20;
             t.Ghost = ghost;
             t.Upload = upload;
-            (t.Panel, t.Void, t.Current, t.Last, t.Best, t.Split, t.Checkpoints) = (hud.Panel, hud.Void, hud.Current, hud.Last, hud.Best, hud.Split, hud.Checkpoints);
-            (t.Faster, t.Slower) = (LapHud.Faster, LapHud.Slower);
+            t.Dashboard = hud;
         });
         loader.Loaded += plan => timer.Circuit = plan.Circuit;
     }

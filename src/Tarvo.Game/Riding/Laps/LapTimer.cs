@@ -2,9 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvo.Game.Economy;
 using Tarvo.Game.World;
-using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
-using Tarvo.Platform.UI;
 using Tarvo.Platform.Vehicles;
 
 namespace Tarvo.Game.Riding.Laps;
@@ -19,8 +17,6 @@ namespace Tarvo.Game.Riding.Laps;
 /// </summary>
 public sealed class LapTimer : Behaviour
 {
-    public const string CheckpointsText = "ایست {0} از {1}";
-
     /// <summary>Set when the world is built.</summary>
     public Circuit? Circuit;
 
@@ -30,16 +26,10 @@ public sealed class LapTimer : Behaviour
     public GhostRider? Ghost;
     public LapUpload? Upload;
 
-    public GameObject? Panel, Void;
-    public Label? Current, Last, Best, Split;
-    public Label? Checkpoints;
-    public Color Faster = Color.Green, Slower = Color.Red;
+    public LapDashboard? Dashboard;
 
     /// <summary>The lap times show within this distance of the track (metres) or while a lap runs; a lap ends unfinished beyond <see cref="LeaveAfter"/>.</summary>
     public float ShowWithin = 40f, LeaveAfter = 60f;
-
-    /// <summary>Real seconds a split stays on the dashboard.</summary>
-    public float SplitSeconds = 4f;
 
     /// <summary>A move longer than this in one physics step is a jump (a recovery, a fast load), not riding through a gate.</summary>
     public const float MaxStepMove = 5f;
@@ -57,8 +47,6 @@ public sealed class LapTimer : Behaviour
     private GhostPose previous;
     private bool hasPrevious;
     private float trackDistance = float.MaxValue;
-    private float splitLeft;
-    private int shownTenths = int.MinValue, shownPassed = -1;
     private Task saving = Task.CompletedTask;
 
     public LapCounter? Counter => counter;
@@ -77,7 +65,7 @@ public sealed class LapTimer : Behaviour
         recorder = new GhostRecorder(GhostRate);
         Ghost!.GroundBelowCentre = controller.GroundBelowCentre;
         Ghost.Dress(motorcycle);
-        ShowTimes();
+        Dashboard!.ShowTimes(lastLap, best?.Milliseconds);
     }
 
     protected override void AfterPhysicsStep()
@@ -129,12 +117,12 @@ public sealed class LapTimer : Behaviour
                 break;
             case LapMark.Missed:
                 recorder!.Stop();
-                Void!.SetActive(true);
+                Dashboard!.ShowVoid(true);
                 Engine.Log.Info($"Lap void: checkpoint {step.Checkpoint + 1} missed");
                 break;
             case LapMark.Checkpoint:
                 recorder!.Add(from, to, t0, t1);
-                if (best is { } b && step.Checkpoint < b.Splits.Count) ShowSplit(LapTimeText.Milliseconds(step.Elapsed) - b.Splits[step.Checkpoint]);
+                if (best is { } b && step.Checkpoint < b.Splits.Count) Dashboard!.ShowSplit(LapTimeText.Milliseconds(step.Elapsed) - b.Splits[step.Checkpoint]);
                 Engine.Log.Info($"Checkpoint {step.Checkpoint + 1} at {LapTimeText.Of(LapTimeText.Milliseconds(step.Elapsed), CultureInfo.InvariantCulture)}");
                 break;
             default:
@@ -147,7 +135,7 @@ public sealed class LapTimer : Behaviour
     {
         recorder!.Begin(step.At, GhostPose.Lerp(from, to, step.Fraction));
         recorder.Add(from, to, t0, t1);
-        Void!.SetActive(false);
+        Dashboard!.ShowVoid(false);
         if (ghost != null) Engine.Log.Info($"Ghost rides: {LapTimeText.Of(ghost.LapMilliseconds, CultureInfo.InvariantCulture)}");
     }
 
@@ -157,7 +145,7 @@ public sealed class LapTimer : Behaviour
         lastLap = ms;
         var beaten = best;
         var isBest = beaten == null || ms < beaten.Milliseconds;
-        if (beaten != null) ShowSplit(ms - beaten.Milliseconds);
+        if (beaten != null) Dashboard!.ShowSplit(ms - beaten.Milliseconds);
         Engine.Log.Info($"Lap completed: {LapTimeText.Of(ms, CultureInfo.InvariantCulture)} on {motorcycle!.Name}{(isBest ? ", a new best" : "")}");
         if (isBest)
         {
@@ -167,7 +155,7 @@ public sealed class LapTimer : Behaviour
             if (recorder!.Finish(CircuitIdentity.Name, print, motorcycle.Name, ms) is { } lap) KeepGhost(lap);
             Upload?.Send(index);
         }
-        ShowTimes();
+        Dashboard!.ShowTimes(lastLap, best?.Milliseconds);
     }
 
     /// <summary>The new ghost rides from the next lap; its file is written on a worker, after any earlier one, so the finish does not stutter.</summary>
@@ -199,38 +187,10 @@ public sealed class LapTimer : Behaviour
     {
         if (counter == null) return;
         var shown = counter.Running || trackDistance <= ShowWithin;
-        if (Panel!.ActiveSelf != shown) Panel.SetActive(shown);
+        Dashboard!.Show(shown);
         var elapsed = counter.Elapsed(clock);
         if (ghost != null && counter.Running && elapsed <= ghost.LapSeconds) Ghost!.Place(ghost, elapsed);
         else if (Ghost!.Showing) Ghost.Hide();
-        if (!shown) return;
-
-        var tenths = counter.Running ? (int)(elapsed * 10) : -1;
-        if (tenths != shownTenths)
-        {
-            shownTenths = tenths;
-            Current!.Text = tenths < 0 ? LapTimeText.None : LapTimeText.Of(tenths * 100, 1);
-        }
-        var passed = counter.Running ? counter.Next : 0;
-        if (passed != shownPassed)
-        {
-            shownPassed = passed;
-            Checkpoints!.Text = string.Format(CultureInfo.InvariantCulture, CheckpointsText, passed, counter.Circuit.Checkpoints.Count);
-        }
-        if (splitLeft > 0 && (splitLeft -= Time.UnscaledDeltaTime) <= 0) Split!.GameObject.SetActive(false);
-    }
-
-    private void ShowSplit(int delta)
-    {
-        Split!.Text = LapTimeText.Delta(delta);
-        Split.Color = delta <= 0 ? Faster : Slower;
-        Split.GameObject.SetActive(true);
-        splitLeft = SplitSeconds;
-    }
-
-    private void ShowTimes()
-    {
-        Last!.Text = lastLap is { } l ? LapTimeText.Of(l) : LapTimeText.None;
-        Best!.Text = best is { } b ? LapTimeText.Of(b.Milliseconds) : LapTimeText.None;
+        if (shown) Dashboard.Tick(counter.Running ? elapsed : null, counter.Running ? counter.Next : 0, counter.Circuit.Checkpoints.Count, Time.UnscaledDeltaTime);
     }
 }

@@ -1,3 +1,4 @@
+using Tarvo.Game.Riding.Laps;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
@@ -19,11 +20,7 @@ public sealed class LapHud
     public const string BestCaption = "بهترین";
     public const string VoidText = "این دور حساب نشد: ایست بازرسی جا ماند";
 
-    public required GameObject Panel, Void;
-    public required Label Current, Last, Best, Split;
-    public required RtlLabel Checkpoints;
-
-    public static LapHud Build(GameObject canvas)
+    public static LapDashboard Build(GameObject canvas)
     {
         var panel = Ui.Panel(canvas, "LapTimes", UiRect.At(0, 0, 20, 206, 330, 170), RideHud.GaugeBack).GameObject;
         Ui.RtlLabel(panel, "CurrentCaption", UiRect.At(1, 0, -12, 14, 120, 30), CurrentCaption, 20);
@@ -42,6 +39,10 @@ public sealed class LapHud
         line.Color = Slower;
         notice.GameObject.SetActive(false);
         panel.SetActive(false);
-        return new LapHud { Panel = panel, Void = notice.GameObject, Current = current, Last = last, Best = best, Split = split, Checkpoints = checkpoints };
+        return new LapDashboard
+        {
+            Panel = panel, Void = notice.GameObject, Current = current, Last = last, Best = best, Split = split, Checkpoints = checkpoints,
+            Faster = Faster, Slower = Slower, SplitSeconds = 4,
+        };
     }
 }

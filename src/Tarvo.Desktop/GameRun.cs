@@ -16,6 +16,9 @@ namespace Tarvo.Desktop;
 /// </summary>
 public static class GameRun
 {
+    /// <summary>The player's controls, in the data folder beside the preferences.</summary>
+    public const string BindingsFileName = "bindings.json";
+
     /// <summary>The only await is the server's disposal at the end, so the window and its loop stay on the calling thread.</summary>
     public static async Task<int> RunAsync(DesktopOptions options)
     {
@@ -38,7 +41,11 @@ public static class GameRun
         await using var embedded = options.Server == null ? StartEmbedded(options.DataDir, log) : null;
         var serverBase = options.Server ?? embedded!.AddressOf("");
         log.Info($"Game server: {serverBase}");
-        var config = new GameConfig { ServerBase = serverBase, ProbeUrl = options.Probe, DataDir = options.DataDir };
+        var config = new GameConfig
+        {
+            ServerBase = serverBase, ProbeUrl = options.Probe, DataDir = options.DataDir,
+            BindingsFile = Path.Combine(options.DataDir, BindingsFileName),
+        };
 
         var stats = options.Frames > 0 ? new FrameStats((int)Math.Min(options.Frames, 1_000_000)) : null;
         RaylibHost host;
@@ -61,6 +68,7 @@ public static class GameRun
                 failed = true; // logged by the host, and the preferences are saved
                 Console.Error.WriteLine($"Tarvo stopped on an error: {ex.Message} (details in {Path.Combine(options.DataDir, "tarvo.log")})");
             }
+            GameActions.SaveIfChanged(host.Engine);
             var balance = host.Engine.Objects.FindBehaviour<CSHMGR>()?.CRNC.RNTM;
             if (balance is { } b) log.Info(string.Create(CultureInfo.InvariantCulture, $"Balance at exit: {b}"));
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarvo.Platform.Input;
+using Tarvo.Platform.Input.Bindings;
 using Tarvo.Platform.Loop;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
@@ -9,7 +10,8 @@ namespace Tarvo.Game.Interface;
 /// <summary>
 /// Saves the finished frame, interface included, as an RGB PNG file in <see cref="PT"/> under
 /// a new name "Tarvo&lt;n&gt;" + <see cref="SMNM"/> for each capture. A capture never replaces an
-/// earlier file: a name already taken is drawn again. F12 captures like the button.
+/// earlier file: a name already taken is drawn again. The keys and gamepad control of <see cref="Action"/>
+/// (F12 unless the player rebound it; F12 without an action map) capture like the button.
 /// </summary>
 public sealed class SNSTMGR : Behaviour
 {
@@ -20,11 +22,19 @@ public sealed class SNSTMGR : Behaviour
     public string SCN = "";
     public string PT = "";
 
+    /// <summary>The action map's action that captures like the button (set in the scene).</summary>
+    public string? Action;
+
     private readonly HashSet<string> pending = [];
+    private readonly PadLatch pad = new();
 
     protected override void OnFrame()
     {
-        if (Engine.Input.WasKeyPressed(Key.F12)) CPSC();
+        var input = Engine.Input;
+        var map = Action != null ? ActionMap.Of(Engine) : null;
+        var padPressed = pad.Pressed(map != null && map.PadDown(input, Action!));
+        if (Engine.Ui.KeyCapture != null) return; // the key is being bound, not used
+        if (map?.Find(Action!) != null ? map.KeyPressed(input, Action!) || padPressed : input.WasKeyPressed(Key.F12)) CPSC();
     }
 
     public void CPSC()

@@ -14,6 +14,9 @@ public sealed record GameConfig
 
     public string GameVersion { get; init; } = "1.0.0";
 
+    /// <summary>The file that keeps the player's controls (in the data folder); null keeps them for this run only.</summary>
+    public string? BindingsFile { get; init; }
+
     public ServerAddresses Addresses => new(ServerBase.TrimEnd('/'));
 }
 

@@ -12,6 +12,7 @@ public static class GameScenes
 
     public static void Register(Engine engine, GameConfig config)
     {
+        GameActions.Install(engine, config.BindingsFile);
         ToastTemplates.Register(engine.Templates);
         SocialTemplates.Register(engine.Templates, config);
         // slow motion lasts across scenes, so every scene shows when it is on

@@ -33,6 +33,9 @@ public static class RideScene
     public const float BrakeDeceleration = 8f;
     public static readonly Vector3 CameraOffset = new(0, 1.6f, 5.5f);
 
+    /// <summary>The clean view's line; the clean view's key follows it as a hint.</summary>
+    public const string CleanViewHint = "نمای تمیز؛ برای نمایش دوباره «نمای تمیز» را بزنید";
+
     public static void Build(Engine engine, GameConfig config)
     {
         var physics = PhysicsWorld.Install(engine);
@@ -44,7 +47,10 @@ public static class RideScene
         var hud = RideHud.Build(canvas);
         var viewCanvas = Ui.Canvas("ViewCanvas", sortOrder: 5);
         var controls = RideControlsPanel.Build(canvas, viewCanvas);
-        var cleanHint = Ui.RtlLabel(Ui.Canvas("CleanViewCanvas"), "CleanViewHint", UiRect.At(1, 0, -24, 16, 420, 30), "نمای تمیز: V برای نمایش دوباره", 18);
+        // names the clean view's own button, which stays on screen, so it still reads right when the player took the key away
+        var cleanHint = Ui.RtlLabel(Ui.Canvas("CleanViewCanvas"), "CleanViewHint", UiRect.At(1, 0, -24, 16, 560, 30), CleanViewHint, 18);
+        cleanHint.HintAction = GameActions.CleanView;
+        cleanHint.LocalDigits = false; // key names such as F5 stay as on the keyboard
         cleanHint.GameObject.Parent!.SetActive(false);
         var mapView = Ui.Widget<Image>(canvas, "Minimap", UiRect.At(1, 0, -24, 186, 220, 220), i => i.Color = Color.White);
         var minimap = mapView.GameObject.Add<MinimapController>(m => m.View = mapView);
@@ -99,8 +105,8 @@ public static class RideScene
         // the clean view hides the dashboard and controls for a tidy screenshot; its own button and the keys keep working
         extras.Add<UCTMGR>(u => { u.MNC = canvas; u.FPS = [cleanHint.GameObject.Parent!]; u.CA = controls.CleanView; u.SN = controls.SlowMotion; });
         extras.Add<LowFuelWarning>(w => { w.Gauge = hud.Fuel; w.Normal = RideHud.FuelColor; });
-        extras.Add<ClutchHint>(h => h.Line = hud.ClutchHint);
-        var screenshots = extras.Add<SNSTMGR>(s => s.PT = Path.Combine(config.DataDir, SettingsSection.ScreenshotFolder));
+        extras.Add<ClutchHint>(h => { h.Line = hud.ClutchHint; (h.StartAction, h.ClutchAction, h.ThrottleAction) = (GameActions.Start, GameActions.Clutch, GameActions.Throttle); });
+        var screenshots = extras.Add<SNSTMGR>(s => { s.PT = Path.Combine(config.DataDir, SettingsSection.ScreenshotFolder); s.Action = GameActions.Screenshot; });
         controls.Screenshot.Clicked += screenshots.CPSC;
 
         controls.Back.Clicked += () => engine.Scenes.Load(SceneNames.Menu);
@@ -109,6 +115,7 @@ public static class RideScene
             r.Start = controls.Start; r.Clutch = controls.Clutch; r.Brake = controls.Brake; r.Horn = controls.Horn;
             r.Map = controls.Map; r.Save = controls.Save; r.Back = controls.Back;
             r.SlowMotion = controls.SlowMotion; r.CleanView = controls.CleanView;
+            r.Axes = GameActions.RideAxes; r.Camera = orbit;
         });
 
         var loader = new GameObject("WorldLoader").Add<WorldLoader>(w =>

@@ -38,24 +38,27 @@ public static class Ui
 
     /// <summary>
     /// A button with a right-to-left caption inside it; with a <paramref name="shortcut"/> the key works
-    /// it and the caption hints it ("(F2)"). <paramref name="whileTyping"/>: the key also works while a
-    /// field of the same panel has the keyboard (Enter, Escape).
+    /// it and the caption hints it ("(F2)"); with an <paramref name="action"/> the keys the player bound
+    /// to it do (<see cref="GameActions"/>). <paramref name="whileTyping"/>: the key also works while a
+    /// field of the same panel has the keyboard (Enter, Escape). <paramref name="hintAction"/>: the caption
+    /// hints the key of an action that a manager reads itself (the screenshot's).
     /// </summary>
     public static Button Button(GameObject parent, string name, UiRect rect, string caption, float size = 22,
-        Key shortcut = Key.None, bool whileTyping = false)
+        Key shortcut = Key.None, bool whileTyping = false, string? action = null, string? hintAction = null)
     {
-        var b = Widget<Button>(parent, name, rect, w => { w.Shortcut = shortcut; w.ShortcutWhileTyping = whileTyping; });
+        var b = Widget<Button>(parent, name, rect, w => { w.Shortcut = shortcut; w.Action = action; w.ShortcutWhileTyping = whileTyping; });
         var label = RtlLabel(b.GameObject, "Text", UiRect.Fill(4), caption, size);
         label.Align = TextAlign.Center;
-        label.HintFor = b;
+        if (hintAction != null) label.HintAction = hintAction;
+        else label.HintFor = b;
         return b;
     }
 
     /// <summary>A button in the accent colour with dark text, for the main action of a panel.</summary>
     public static Button AccentButton(GameObject parent, string name, UiRect rect, string caption, float size = 22,
-        Key shortcut = Key.None, bool whileTyping = false)
+        Key shortcut = Key.None, bool whileTyping = false, string? action = null)
     {
-        var b = Button(parent, name, rect, caption, size, shortcut, whileTyping);
+        var b = Button(parent, name, rect, caption, size, shortcut, whileTyping, action);
         b.Color = Accent;
         b.GameObject.FindChild("Text")!.Require<RtlLabel>().Color = Color.FromHex("#1B2230");
         return b;

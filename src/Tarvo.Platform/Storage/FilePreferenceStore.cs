@@ -43,9 +43,7 @@ public sealed class FilePreferenceStore : PreferenceEntries
         catch (Exception ex) when (ex is JsonException or IOException or FormatException or InvalidOperationException)
         {
             Entries.Clear();
-            var aside = $"{Path}.broken-{DateTime.UtcNow:yyyyMMddTHHmmssfffZ}";
-            try { File.Move(Path, aside); }
-            catch (IOException moveError) { log.Error($"Could not set the broken preferences file aside as {aside}", moveError); }
+            var aside = AtomicFile.SetAside(Path, log, "preferences");
             log.Error($"Preferences file {Path} could not be read; kept as {aside}, starting with empty preferences", ex);
         }
     }
@@ -53,25 +51,18 @@ public sealed class FilePreferenceStore : PreferenceEntries
     public override void Save()
     {
         if (!Dirty && File.Exists(Path)) return;
-        var dir = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = Path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(Path, fs =>
         {
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+            w.WriteStartObject();
+            foreach (var (k, v) in Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
             {
-                w.WriteStartObject();
-                foreach (var (k, v) in Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
-                {
-                    if (v is string s) w.WriteString(k, s);
-                    else if (v is float f && float.IsFinite(f)) w.WriteNumber(k, f);
-                    else log.Warning($"Preference '{k}' not saved: {v} is not a finite number");
-                }
-                w.WriteEndObject();
+                if (v is string s) w.WriteString(k, s);
+                else if (v is float f && float.IsFinite(f)) w.WriteNumber(k, f);
+                else log.Warning($"Preference '{k}' not saved: {v} is not a finite number");
             }
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, Path, overwrite: true);
+            w.WriteEndObject();
+        });
         Dirty = false;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvo.Platform.Input;
+using Tarvo.Platform.Input.Bindings;
 using Tarvo.Platform.UI.Drawing;
 using Tarvo.Platform.UI.Input;
 using Tarvo.Platform.UI.Text;
@@ -34,6 +35,12 @@ public class Label : Widget
     /// <summary>Shows the first shortcut of this control after the text, as "(F2)": a hint that always matches the key.</summary>
     public Selectable? HintFor;
 
+    /// <summary>
+    /// Without <see cref="HintFor"/>: shows the first key of this action of the engine's action map, for a
+    /// caption whose key is read by a manager rather than by its button (the screenshot's F12).
+    /// </summary>
+    public string? HintAction;
+
     /// <summary>Digits are drawn in the player's locale (off for identifiers that must read as they are).</summary>
     public bool LocalDigits = true;
 
@@ -55,7 +62,7 @@ public class Label : Widget
         get
         {
             var source = SourceText;
-            var hint = HintFor?.Shortcut ?? Key.None;
+            var hint = HintFor?.Shortcut ?? ActionKey();
             var culture = CultureInfo.CurrentCulture;
             if (lastShown is { } l && ReferenceEquals(l.Source, source) && l.Hint == hint && l.Culture == culture && l.Local == LocalDigits) return l.Shown;
             var shown = LocalDigits ? Digits.Localize(source, culture) : source;
@@ -64,6 +71,9 @@ public class Label : Widget
             return shown;
         }
     }
+
+    private Key ActionKey() =>
+        HintAction != null && IsAttached && ActionMap.Of(Engine) is { } map && map.KeysOf(HintAction) is [var first, ..] ? first : Key.None;
 
     internal override void Draw(UiDrawContext ctx, RectF rect) =>
         ctx.Text(ShownText, rect, FontSize, Align, RightToLeft, Wrap, Color);

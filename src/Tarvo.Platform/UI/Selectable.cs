@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvo.Platform.Input;
+using Tarvo.Platform.Input.Bindings;
 
 namespace Tarvo.Platform.UI;
 
@@ -16,12 +17,26 @@ public abstract class Selectable : Widget
     /// <summary>Takes part in Tab and Shift+Tab focus moves.</summary>
     public bool Navigable = true;
 
+    private Key[] shortcuts = [];
+
+    /// <summary>
+    /// The action whose keys work this control: read from the engine's action map each time, so a rebind
+    /// is used from the next frame and the caption's hint follows it. While the map does not know the
+    /// action (or there is no map), the keys set through <see cref="Shortcuts"/> apply.
+    /// </summary>
+    public string? Action;
+
     /// <summary>
     /// Keys that work this control while it is shown, as the pointer would: a click for a button, a
     /// hold for a trigger. The interface gives a key to the topmost panel's control first; the first
-    /// key is the one a caption hints (<see cref="Label.HintFor"/>).
+    /// key is the one a caption hints (<see cref="Label.HintFor"/>). With an <see cref="Action"/> the
+    /// map knows, these are the action's keys.
     /// </summary>
-    public Key[] Shortcuts = [];
+    public Key[] Shortcuts
+    {
+        get => Action != null && IsAttached && ActionMap.Of(Engine) is { } map && map.Find(Action) != null ? map.KeysOf(Action) : shortcuts;
+        set => shortcuts = value;
+    }
 
     /// <summary>The shortcuts also work while a text field of the same panel has the keyboard (Enter to send, Escape to close).</summary>
     public bool ShortcutWhileTyping;

@@ -45,6 +45,7 @@ public sealed class UiSystem
     private bool draggingScroll;
     private Selectable? hovered;
     private bool southWasDown;
+    private Behaviour? keyCapture;
 
     internal UiSystem(Engine engine)
     {
@@ -63,6 +64,24 @@ public sealed class UiSystem
 
     /// <summary>An input field has the keyboard: game key bindings should stand back.</summary>
     public bool IsTyping => Focused is InputField;
+
+    /// <summary>
+    /// The behaviour that reads the keyboard and the gamepad itself (a controls panel waiting for the key
+    /// to bind): meanwhile no shortcut, focus move, Escape or gamepad press reaches a control; the
+    /// pointer works as usual. Ends when the behaviour lets go, goes away or is hidden.
+    /// </summary>
+    public Behaviour? KeyCapture => keyCapture is { IsAlive: true } c && c.GameObject.ActiveInHierarchy ? c : null;
+
+    public void CaptureKeys(Behaviour owner)
+    {
+        if (Focused is EventTrigger held) held.ReleaseKeyHold();
+        keyCapture = owner;
+    }
+
+    public void ReleaseKeys(Behaviour owner)
+    {
+        if (keyCapture == owner) keyCapture = null;
+    }
 
     /// <summary>The usable control under the pointer, if any (the window shows a hand or a text cursor over it).</summary>
     public Selectable? Hovered => hovered;
@@ -264,6 +283,11 @@ public sealed class UiSystem
         var mods = (input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift) ? KeyModifiers.Shift : 0)
                    | (input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl) ? KeyModifiers.Control : 0);
 
+        if (KeyCapture != null)
+        {
+            LetGoOfShortcuts(input);
+            return;
+        }
         if (repeat.Fired(input, Key.Tab, now, repeats: true)) MoveFocus(mods.HasFlag(KeyModifiers.Shift) ? -1 : 1);
         var before = Focused;
         HandleShortcuts(input, before);
@@ -291,14 +315,7 @@ public sealed class UiSystem
     /// </summary>
     private void HandleShortcuts(IInput input, Selectable? focused)
     {
-        if (heldShortcuts.Count > 0)
-            foreach (var (key, held) in heldShortcuts.ToList())
-                if (!input.IsKeyDown(key) || input.WasKeyReleased(key))
-                {
-                    heldShortcuts.Remove(key);
-                    if (held.IsAlive) held.OnShortcutUp();
-                }
-
+        LetGoOfShortcuts(input);
         var typingIn = focused as InputField;
         var typingLayer = -1;
         List<Selectable>?[]? controls = null;
@@ -316,6 +333,18 @@ public sealed class UiSystem
                      && (typingIn == null || PanelStack.Contains(top, typingIn)))
                 top.Close();
         }
+    }
+
+    /// <summary>A control held by a key lets go when the key comes up.</summary>
+    private void LetGoOfShortcuts(IInput input)
+    {
+        if (heldShortcuts.Count == 0) return;
+        foreach (var (key, held) in heldShortcuts.ToList())
+            if (!input.IsKeyDown(key) || input.WasKeyReleased(key))
+            {
+                heldShortcuts.Remove(key);
+                if (held.IsAlive) held.OnShortcutUp();
+            }
     }
 
     private static bool IsNavigation(Key key) =>
@@ -359,12 +388,13 @@ public sealed class UiSystem
     private void HandleGamepad()
     {
         var input = engine.Input;
-        if (input.WasGamepadButtonPressed(GamepadButton.DpadDown)) MoveFocus(1);
-        if (input.WasGamepadButtonPressed(GamepadButton.DpadUp)) MoveFocus(-1);
         var south = input.IsGamepadButtonDown(GamepadButton.South);
         var southPressed = south && !southWasDown;
         var southReleased = !south && southWasDown;
         southWasDown = south;
+        if (KeyCapture != null) return;
+        if (input.WasGamepadButtonPressed(GamepadButton.DpadDown)) MoveFocus(1);
+        if (input.WasGamepadButtonPressed(GamepadButton.DpadUp)) MoveFocus(-1);
         if (Focused is not { } focused) return;
         if (input.WasGamepadButtonPressed(GamepadButton.DpadLeft)) focused.OnKeyPressed(Key.Left, KeyModifiers.None);
         if (input.WasGamepadButtonPressed(GamepadButton.DpadRight)) focused.OnKeyPressed(Key.Right, KeyModifiers.None);

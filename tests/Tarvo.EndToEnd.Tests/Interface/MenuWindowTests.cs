@@ -12,9 +12,6 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
 
-    /// <summary>The menu panels' background, which a panel's empty corner shows while it is open.</summary>
-    private static readonly (byte R, byte G, byte B) PanelBackground = (0x14, 0x1A, 0x26);
-
     /// <summary>How long a stored value may take to follow a click.</summary>
     private static readonly TimeSpan Stored = TimeSpan.FromSeconds(20);
 
@@ -146,31 +143,22 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         return path;
     }
 
-    /// <summary>Exactly the panels' opaque background (what lies under a closed panel differs by more).</summary>
-    private static bool IsPanel((byte R, byte G, byte B) c) =>
-        Math.Abs(c.R - PanelBackground.R) < 6 && Math.Abs(c.G - PanelBackground.G) < 6 && Math.Abs(c.B - PanelBackground.B) < 6;
-
-    /// <summary>An empty spot of a panel: in its title row, between the close button and the title (for a button: its middle band).</summary>
-    private static (int X, int Y) Corner(RectF box) => ((int)(box.X + box.W * 0.3f), (int)(box.Y + 4));
-
     /// <summary>Clicks the opener until the panel's empty spot shows the panel background.</summary>
     private void Open(GameProcess game, TempDir dir, RectF opener, string name, RectF box)
     {
-        var (x, y) = Corner(box);
-        output.WriteLine($"screenshot: {game.ClickUntil(opener, dir[name + "-open.png"], p => IsPanel(Png.Average(p, x, y, 8, 8)), $"{name} to open")}");
+        output.WriteLine($"screenshot: {game.ClickUntil(opener, dir[name + "-open.png"], p => MenuPanel.Shown(p, box), $"{name} to open")}");
     }
 
     /// <summary>Presses Escape until the panel has gone (Escape with nothing open does nothing).</summary>
     private void Close(GameProcess game, TempDir dir, string name, RectF box)
     {
-        var (x, y) = Corner(box);
-        game.PressUntil("Escape", () => !IsPanel(Png.Average(Shot(game, dir, name + "-closed.png"), x, y, 8, 8)), $"{name} to close with Escape");
+        game.PressUntil("Escape", () => !MenuPanel.Shown(Shot(game, dir, name + "-closed.png"), box), $"{name} to close with Escape");
     }
 
-    /// <summary>Captures the screen until the panel's empty spot shows what <paramref name="seen"/> wants.</summary>
+    /// <summary>Captures the screen until a panel's empty spot (a button's top band) shows what <paramref name="seen"/> wants.</summary>
     private void WaitFor(GameProcess game, TempDir dir, string file, Func<(byte R, byte G, byte B), bool> seen, RectF box, string what)
     {
-        var (x, y) = Corner(box);
+        var (x, y) = MenuPanel.Spot(box);
         output.WriteLine($"screenshot: {game.WaitForScreen(dir[file], p => seen(Png.Average(p, x, y, 8, 8)), what)}");
     }
 

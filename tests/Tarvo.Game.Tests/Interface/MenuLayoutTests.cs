@@ -39,7 +39,7 @@ public sealed class MenuLayoutTests
         AssertReachable(host, canvas);
 
         var panels = host.Engine.Objects.All.Where(o => o.IsAlive).SelectMany(o => o.GetAll<Panel>()).Where(p => p != card).ToList();
-        Assert.Equal(["SellConfirm", "TasksPanel", "GiftPanel", "SettingsPanel", "ProfilePanel", "WallPanel", "TopPanel", "NewsPanel", "LapsPanel"],
+        Assert.Equal(["SellConfirm", "TasksPanel", "GiftPanel", "SettingsPanel", "ControlsPanel", "ProfilePanel", "WallPanel", "TopPanel", "NewsPanel", "LapsPanel"],
             panels.Select(p => p.GameObject.Name).ToArray());
         foreach (var panel in panels)
         {
@@ -75,20 +75,28 @@ public sealed class MenuLayoutTests
         Assert.NotEmpty(controls);
         Assert.Empty(host.Covered(controls));
         Assert.Empty(host.OffScreen(controls));
+        Assert.Empty(host.CoveredInLists(root));
     }
 
-    /// <summary>Nothing of a panel sticks out of it, and the panel is on the screen.</summary>
+    /// <summary>Nothing of a panel sticks out of it, and the panel is on the screen (a scrolling list's content is clipped to its view).</summary>
     private static void AssertInside(Panel panel)
     {
         var box = panel.GameObject.Require<Widget>().CanvasRect;
         var canvas = panel.GameObject.Require<Widget>().Canvas!;
         Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= canvas.Size.X && box.Bottom <= canvas.Size.Y, $"{panel.GameObject.Name} leaves the screen: {box}");
         var outside = panel.GameObject.SelfAndDescendants()
-            .Where(o => o.ActiveInHierarchy && o.Parent?.Get<VerticalLayout>() == null)
+            .Where(o => o.ActiveInHierarchy && o.Parent?.Get<VerticalLayout>() == null && !InScrolledContent(o))
             .SelectMany(o => o.GetAll<Widget>())
             .Where(w => w.CanvasRect is var r && (r.X < box.X - 0.5f || r.Y < box.Y - 0.5f || r.Right > box.Right + 0.5f || r.Bottom > box.Bottom + 0.5f))
             .Select(w => $"{GameHost.PathOf(w.GameObject)} {w.CanvasRect}");
         Assert.Empty(outside);
+    }
+
+    private static bool InScrolledContent(GameObject o)
+    {
+        for (var x = o; x.Parent != null; x = x.Parent)
+            if (x.Parent.Get<ScrollView>() is { } view && view.Content == x) return true;
+        return false;
     }
 
     private static Selectable Opener(GameHost host, string name) =>

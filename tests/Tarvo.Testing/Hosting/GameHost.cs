@@ -35,6 +35,7 @@ public sealed partial class GameHost : IDisposable
             ProbeUrl = Options.Probe,
             DataDir = Folder,
             GameVersion = Options.Version,
+            BindingsFile = Options.BindingsFile,
         };
         GameScenes.Register(host.Engine, Config);
         if (Options.BeforeScene is { } before)

@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>The screen the scenes are laid out on, in pixels (a window test's window size); null for 1280x720.</summary>
     public ScreenSize? Screen { get; init; }
 
+    /// <summary>The file that keeps the player's controls, as the program keeps bindings.json in its data folder; null keeps them for the host's run only.</summary>
+    public string? BindingsFile { get; init; }
+
     /// <summary>How long a request may take before it fails as a connection error.</summary>
     public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(5);
 }

@@ -22,13 +22,38 @@ public sealed partial class GameHost
 
     /// <summary>
     /// The controls a player can reach under <paramref name="root"/>: usable, taking the pointer, not
-    /// faded out, and not inside a closed panel or a nested one (those are checked on their own).
+    /// faded out, and not inside a closed panel, a nested one or a scrolling list (those are checked on
+    /// their own: a list's rows by <see cref="CoveredInLists"/>, once scrolled into view).
     /// </summary>
     public static List<Selectable> ControlsUnder(GameObject root) =>
         [.. root.SelfAndDescendants()
-            .Where(o => o.ActiveInHierarchy && InsideOwnPanel(o, root))
+            .Where(o => o.ActiveInHierarchy && InsideOwnPanel(o, root) && !InList(o, root))
             .SelectMany(o => o.GetAll<Selectable>())
-            .Where(s => s.IsUsable && s.CatchesPointer && s.EffectiveAlpha > 0)];
+            .Where(Reachable)];
+
+    /// <summary>Each control of a scrolling list under <paramref name="root"/> that is not the topmost at its centre once the list is scrolled to it.</summary>
+    public List<string> CoveredInLists(GameObject root)
+    {
+        var covered = new List<string>();
+        var lists = root.SelfAndDescendants().Where(o => o.ActiveInHierarchy && InsideOwnPanel(o, root) && o.Get<ScrollView>() != null).Select(o => o.Require<ScrollView>());
+        foreach (var list in lists.ToList())
+            foreach (var control in list.Content!.SelfAndDescendants().Where(o => o.ActiveInHierarchy).SelectMany(o => o.GetAll<Selectable>()).Where(Reachable))
+            {
+                list.Reveal(control.CanvasRect);
+                Step();
+                covered.AddRange(Covered([control]));
+            }
+        return covered;
+    }
+
+    private static bool Reachable(Selectable s) => s.IsUsable && s.CatchesPointer && s.EffectiveAlpha > 0;
+
+    private static bool InList(GameObject o, GameObject root)
+    {
+        for (var x = o; x != null && x != root; x = x.Parent)
+            if (x.Get<ScrollView>() != null) return true;
+        return false;
+    }
 
     private static bool InsideOwnPanel(GameObject o, GameObject root)
     {

@@ -22,7 +22,7 @@ public static class GiftSection
     public static GFTMGR Build(MenuContext ctx)
     {
         var shell = MenuPanels.Build(ctx, PanelName, "کد هدیه", new Vector2(620, 300));
-        MenuPanels.Opener(ctx, shell, PanelName + "Opener", MenuPanels.LeftColumn(1), "کد هدیه", Key.G);
+        MenuPanels.Opener(ctx, shell, PanelName + "Opener", MenuPanels.LeftColumn(1), "کد هدیه", GameActions.Gift);
         var panel = shell.GameObject;
         Ui.RtlLabel(panel, "Help", UiRect.At(1, 0, -24, 76, 572, 40), "کد هدیه را وارد کنید و بررسی را بزنید", 22);
         var input = Ui.Widget<InputField>(panel, "Code", UiRect.At(0.5f, 0, 0, 132, 420, 56), f =>

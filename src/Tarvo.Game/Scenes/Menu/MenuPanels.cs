@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvo.Platform;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -27,20 +26,31 @@ public static class MenuPanels
     public static Panel Build(MenuContext ctx, string name, string title, Vector2 size, bool staysActive = false)
     {
         if (size.X > MaxSize.X || size.Y > MaxSize.Y) throw new ArgumentException($"Panel '{name}' is larger than the menu's panel area");
-        var image = Ui.Panel(ctx.Canvas, name, UiRect.At(0.5f, 0.5f, AreaCentre.X, AreaCentre.Y, size.X, size.Y), Background);
-        var go = image.GameObject;
-        Ui.RtlLabel(go, "Title", UiRect.At(1, 0, -24, 12, size.X - 200, 44), title, 30);
-        var panel = go.Add<Panel>(p => { p.Group = Group; p.StaysActiveWhenClosed = staysActive; });
-        var close = Ui.Button(go, "Close", UiRect.At(0, 0, 16, 12, 140, 44), "بستن", 18, Key.Escape, whileTyping: true);
+        return Shell(ctx, name, title, UiRect.At(0.5f, 0.5f, AreaCentre.X, AreaCentre.Y, size.X, size.Y), p => { p.Group = Group; p.StaysActiveWhenClosed = staysActive; });
+    }
+
+    /// <summary>
+    /// A hidden modal panel in the middle of the screen, opened from another panel and closed back to it
+    /// (it covers the columns, which it blocks meanwhile); laid out like <see cref="Build"/>.
+    /// </summary>
+    public static Panel Dialog(MenuContext ctx, string name, string title, Vector2 size) =>
+        Shell(ctx, name, title, UiRect.At(0.5f, 0.5f, 0, 0, size.X, size.Y), p => p.Modal = true);
+
+    private static Panel Shell(MenuContext ctx, string name, string title, UiRect rect, Action<Panel> configure)
+    {
+        var go = Ui.Panel(ctx.Canvas, name, rect, Background).GameObject;
+        Ui.RtlLabel(go, "Title", UiRect.At(1, 0, -24, 12, rect.Size.X - 200, 44), title, 30);
+        var panel = go.Add(configure);
+        var close = Ui.Button(go, "Close", UiRect.At(0, 0, 16, 12, 140, 44), "بستن", 18, whileTyping: true, action: GameActions.ClosePanel);
         close.Clicked += panel.Close;
         go.SetActive(false);
         return panel;
     }
 
-    /// <summary>A button of the menu's columns that opens (or, when it is on top, closes) <paramref name="panel"/>.</summary>
-    public static Button Opener(MenuContext ctx, Panel panel, string name, UiRect rect, string caption, Key key)
+    /// <summary>A button of the menu's columns that opens (or, when it is on top, closes) <paramref name="panel"/>; the keys of <paramref name="action"/> work it.</summary>
+    public static Button Opener(MenuContext ctx, Panel panel, string name, UiRect rect, string caption, string action)
     {
-        var opener = Ui.Button(ctx.Canvas, name, rect, caption, 22, key);
+        var opener = Ui.Button(ctx.Canvas, name, rect, caption, 22, action: action);
         opener.Clicked += panel.Toggle;
         return opener;
     }

@@ -34,7 +34,7 @@ public static class ProfileSection
         name.Align = TextAlign.Left;
 
         var shell = MenuPanels.Build(ctx, PanelName, "پروفایل", new Vector2(560, 420));
-        MenuPanels.Opener(ctx, shell, "ProfileButton", MenuPanels.RightColumn(0), "پروفایل", Key.F2);
+        MenuPanels.Opener(ctx, shell, "ProfileButton", MenuPanels.RightColumn(0), "پروفایل", GameActions.Profile);
         var p = shell.GameObject;
         var logo = Ui.Widget<Image>(p, "Logo", UiRect.At(0.5f, 0, 0, 80, 128, 128));
         var previous = Ui.Button(p, "PreviousLogo", UiRect.At(0.5f, 0, -150, 124, 130, 40), "قبلی", 18, Key.F7);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvo.Game.Interface;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
@@ -9,13 +8,13 @@ namespace Tarvo.Game.Scenes.Menu;
 
 /// <summary>
 /// The settings panel (volumes, render scale, HDR, shadows, the three quality buttons) with the
-/// screenshot button and the camera-swap and slow-motion toggles. The panel opens and closes with
-/// its button or F9; the managers sit outside it, so the settings apply while it is closed.
+/// screenshot button, the camera-swap and slow-motion toggles and the way to the controls panel. The
+/// panel opens and closes with its button or its key (F9 unless rebound); the managers sit outside it,
+/// so the settings apply while it is closed.
 /// </summary>
 public static class SettingsSection
 {
     public const string ScreenshotFolder = "screenshots";
-    public const Key PanelKey = Key.F9;
 
     // storage keys of the options
     public const string AllVolumeKey = "SNG_ALL";
@@ -34,7 +33,7 @@ public static class SettingsSection
     public static void Build(MenuContext ctx)
     {
         var panel = MenuPanels.Build(ctx, PanelName, "تنظیمات", new Vector2(640, 600)).GameObject;
-        MenuPanels.Opener(ctx, panel.Require<Panel>(), "SettingsButton", UiRect.At(1, 1, -24, -16, 220, 48), "تنظیمات", PanelKey);
+        MenuPanels.Opener(ctx, panel.Require<Panel>(), "SettingsButton", UiRect.At(1, 1, -24, -16, 220, 48), "تنظیمات", GameActions.Settings);
         var row = 1;
         var all = SliderRow(panel, "AllVolume", "صدای کلی", row++, 0, 1);
         var music = SliderRow(panel, "MusicVolume", "موسیقی", row++, 0, 1);
@@ -47,9 +46,12 @@ public static class SettingsSection
         var low = Ui.Button(panel, "Low", ThirdAt(row, 2), "کم", 20);
         var medium = Ui.Button(panel, "Medium", ThirdAt(row, 1), "متوسط", 20);
         var max = Ui.Button(panel, "Max", ThirdAt(row++, 0), "حداکثر", 20);
-        var swap = Ui.Button(panel, "CameraSwap", HalfAt(row, 0), "نمای دوربین", 20);
-        var slow = Ui.Button(panel, "SlowMotion", HalfAt(row++, 1), "حرکت آهسته", 20);
-        var shot = Ui.Button(panel, "Screenshot", HalfAt(row, 0), "عکس از صفحه", 20); // F12 is the screenshot manager's own key, anywhere
+        var swap = Ui.Button(panel, "CameraSwap", HalfAt(row, 0), "نمای دوربین", 20, action: GameActions.CameraSwap);
+        var slow = Ui.Button(panel, "SlowMotion", HalfAt(row++, 1), "حرکت آهسته", 20, action: GameActions.MenuSlowMotion);
+        // the screenshot manager reads the screenshot's key itself, anywhere in the menu
+        var shot = Ui.Button(panel, "Screenshot", HalfAt(row, 0), "عکس از صفحه", 20, hintAction: GameActions.Screenshot);
+        var controls = ControlsSection.Build(ctx);
+        Ui.Button(panel, "ControlsButton", HalfAt(row, 1), "کنترل‌ها", 20).Clicked += controls.Open;
 
         var managers = new GameObject("Settings");
         var settings = managers.Add<SNGMGR>(m =>
@@ -70,7 +72,7 @@ public static class SettingsSection
             m.FPS = Named(ctx, StageSection.CloseCameraName) is { } close ? [close] : [];
             (m.CA, m.SN) = (swap, slow);
         });
-        var screenshots = managers.Add<SNSTMGR>(m => m.PT = Path.Combine(ctx.Config.DataDir, ScreenshotFolder));
+        var screenshots = managers.Add<SNSTMGR>(m => { m.PT = Path.Combine(ctx.Config.DataDir, ScreenshotFolder); m.Action = GameActions.Screenshot; });
         shot.Clicked += screenshots.CPSC;
     }
 

@@ -42,14 +42,14 @@ public static class ShowroomSection
         // Each action has a spot of its own, so a button that appears after a click never sits under the pointer.
         var bar = new GameObject("ShowroomButtons", ctx.Canvas);
         UiRect Spot(int fromRight) => UiRect.At(0.5f, 1, RowCentre + (1.5f - fromRight) * (SpotWidth + 10), -112, SpotWidth, 56);
-        var buy = Ui.AccentButton(bar, "Buy", Spot(0), "خرید", 21, Key.B);
-        var rent = Ui.Button(bar, "Rent", Spot(1), "اجاره", 21, Key.R);
-        var select = Ui.AccentButton(bar, "Select", Spot(2), "انتخاب", 21, Key.Enter);
+        var buy = Ui.AccentButton(bar, "Buy", Spot(0), "خرید", 21, action: GameActions.Buy);
+        var rent = Ui.Button(bar, "Rent", Spot(1), "اجاره", 21, action: GameActions.Rent);
+        var select = Ui.AccentButton(bar, "Select", Spot(2), "انتخاب", 21, action: GameActions.Select);
         var marker = Ui.Panel(bar, "Selected", Spot(2), Color.FromHex("#1F9D55E6"));
         Ui.RtlLabel(marker.GameObject, "Text", UiRect.Fill(4), "✓ انتخاب شده", 20).Align = TextAlign.Center;
         var (sell, confirm) = SaleWithConfirmation(ctx, bar, Spot(3));
-        var next = Ui.Button(ctx.Canvas, "Next", UiRect.At(0, 0.5f, 262, 10, 120, 56), "بعدی", 21, Key.Left);
-        var previous = Ui.Button(ctx.Canvas, "Previous", UiRect.At(0.5f, 0.5f, 184, 10, 120, 56), "قبلی", 21, Key.Right);
+        var next = Ui.Button(ctx.Canvas, "Next", UiRect.At(0, 0.5f, 262, 10, 120, 56), "بعدی", 21, action: GameActions.Next);
+        var previous = Ui.Button(ctx.Canvas, "Previous", UiRect.At(0.5f, 0.5f, 184, 10, 120, 56), "قبلی", 21, action: GameActions.Previous);
         Ui.Panel(bar, "PositionBack", UiRect.At(0.5f, 1, RowCentre, -176, 110, 34));
         var position = Ui.Label(bar, "Position", UiRect.At(0.5f, 1, RowCentre, -176, 110, 34), "", 20);
 
@@ -102,7 +102,7 @@ public static class ShowroomSection
     private static (Button Sale, SaleConfirmation Confirm) SaleWithConfirmation(MenuContext ctx, GameObject bar, UiRect spot)
     {
         var sale = Ui.Widget<Button>(bar, "Sell", spot, b => { b.Color = Color.Clear; b.CatchesPointer = false; b.Navigable = false; });
-        var ask = Ui.Button(sale.GameObject, "SellAsk", UiRect.Fill(), "فروش", 21, Key.S);
+        var ask = Ui.Button(sale.GameObject, "SellAsk", UiRect.Fill(), "فروش", 21, action: GameActions.Sell);
 
         var dialog = Ui.Panel(ctx.Canvas, "SellConfirm", UiRect.At(0.5f, 0.5f, 0, 0, 480, 220), MenuPanels.Background).GameObject;
         var question = Ui.RtlLabel(dialog, "Question", UiRect.At(0.5f, 0, 0, 24, 440, 90), "", 26);

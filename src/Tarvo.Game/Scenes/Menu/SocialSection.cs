@@ -28,9 +28,9 @@ public static class SocialSection
         var wall = ListPanel(ctx, "WallPanel", "پیام‌ها", MSGMGR.Container, "هنوز پیامی نیامده است", bottom: 72, followEnd: true);
         var top = ListPanel(ctx, "TopPanel", "برترین‌ها", TPUSMGR.Container, "فهرست برترین‌ها هنوز خالی است", bottom: 0, followEnd: false);
         var news = ListPanel(ctx, "NewsPanel", "اخبار", DVTTMGR.Container, "هنوز خبری نیامده است", bottom: 0, followEnd: true);
-        var wallButton = MenuPanels.Opener(ctx, wall.Panel, "WallButton", MenuPanels.RightColumn(1), "پیام‌ها", Key.F3);
-        var topButton = MenuPanels.Opener(ctx, top.Panel, "TopButton", MenuPanels.RightColumn(2), "برترین‌ها", Key.F4);
-        var newsButton = MenuPanels.Opener(ctx, news.Panel, "NewsButton", MenuPanels.RightColumn(3), "اخبار", Key.F6);
+        var wallButton = MenuPanels.Opener(ctx, wall.Panel, "WallButton", MenuPanels.RightColumn(1), "پیام‌ها", GameActions.Wall);
+        var topButton = MenuPanels.Opener(ctx, top.Panel, "TopButton", MenuPanels.RightColumn(2), "برترین‌ها", GameActions.TopUsers);
+        var newsButton = MenuPanels.Opener(ctx, news.Panel, "NewsButton", MenuPanels.RightColumn(3), "اخبار", GameActions.News);
 
         var badge = Ui.Panel(wallButton.GameObject, "Badge", UiRect.At(0, 0, -14, -10, 40, 28), Color.FromHex("#E53E3E"));
         var count = Ui.Label(badge.GameObject, "Count", UiRect.Fill(), "", 18);

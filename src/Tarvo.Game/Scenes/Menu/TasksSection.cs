@@ -3,7 +3,6 @@ using System.Numerics;
 using Tarvo.Game.Core;
 using Tarvo.Game.Economy;
 using Tarvo.Platform;
-using Tarvo.Platform.Input;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -30,7 +29,7 @@ public static class TasksSection
     public static TSKMGR Build(MenuContext ctx)
     {
         var shell = MenuPanels.Build(ctx, PanelName, "ماموریت‌ها", new Vector2(780, 520));
-        MenuPanels.Opener(ctx, shell, PanelName + "Opener", MenuPanels.LeftColumn(0), "ماموریت‌ها", Key.T);
+        MenuPanels.Opener(ctx, shell, PanelName + "Opener", MenuPanels.LeftColumn(0), "ماموریت‌ها", GameActions.Tasks);
         var panel = shell.GameObject;
         var actions = new GameObject("TaskActions", panel);
         actions.SetActive(false); // holds the actions only; never shown

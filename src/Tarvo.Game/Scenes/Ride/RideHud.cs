@@ -71,9 +71,10 @@ public sealed class RideHud
     private static GameObject HintLine(GameObject canvas)
     {
         var panel = Ui.Panel(canvas, "ClutchHint", UiRect.At(0, 0, 20, 156, 670, 40), Color.FromHex("#0E131CD9"));
-        var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(4), Riding.ClutchHint.Text, 18);
+        var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(4), "", 18); // the hint writes itself, with the player's keys
         label.Align = TextAlign.Center;
         label.Color = Ui.Accent;
+        label.LocalDigits = false; // key names such as F5 stay as on the keyboard
         return panel.GameObject;
     }
 

@@ -1,4 +1,5 @@
 using Tarvo.Platform.Input;
+using Tarvo.Platform.Input.Bindings;
 
 namespace Tarvo.Platform.UI.Input;
 
@@ -26,6 +27,45 @@ public static class ShortcutNames
         _ => key.ToString(),
     };
 
+    /// <summary>A gamepad control as a player finds it on the pad: "LB", "RT", "D-pad ↑", "Left stick ←".</summary>
+    public static string Of(PadInput pad) => pad switch
+    {
+        { Button: { } b } => b switch
+        {
+            GamepadButton.LeftShoulder => "LB",
+            GamepadButton.RightShoulder => "RB",
+            GamepadButton.DpadUp => "D-pad ↑",
+            GamepadButton.DpadDown => "D-pad ↓",
+            GamepadButton.DpadLeft => "D-pad ←",
+            GamepadButton.DpadRight => "D-pad →",
+            GamepadButton.LeftStick => "L3",
+            GamepadButton.RightStick => "R3",
+            _ => b.ToString(),
+        },
+        { Axis: { } a } => a switch
+        {
+            GamepadAxis.LeftTrigger => pad.Direction > 0 ? "LT" : "LT −",
+            GamepadAxis.RightTrigger => pad.Direction > 0 ? "RT" : "RT −",
+            GamepadAxis.LeftX or GamepadAxis.RightX => Stick(a) + (pad.Direction > 0 ? " →" : " ←"),
+            _ => Stick(a) + (pad.Direction > 0 ? " ↓" : " ↑"), // a stick's y grows downwards
+        },
+        _ => "",
+    };
+
+    private static string Stick(GamepadAxis a) => a is GamepadAxis.LeftX or GamepadAxis.LeftY ? "Left stick" : "Right stick";
+
     /// <summary>"(F2)", isolated so that it reads the same in a Persian caption; empty for no key.</summary>
-    public static string Hint(Key key) => key == Key.None ? "" : $"{Mark}({Of(key)}){Mark}";
+    public static string Hint(Key key) => key == Key.None ? "" : Isolated($"({Of(key)})");
+
+    /// <summary>
+    /// The hint of an action as the player bound it: its first key, or else its gamepad control ("(LB)");
+    /// empty when it has neither.
+    /// </summary>
+    public static string Hint(ActionMap map, string action) =>
+        map.KeysOf(action) is [var key, ..] ? Hint(key)
+        : map.PadOf(action) is { IsNone: false } pad ? Isolated($"({Of(pad)})")
+        : "";
+
+    /// <summary>A left-to-right name (a key, a gamepad control) set in Persian text without its parts being reordered.</summary>
+    public static string Isolated(string name) => $"{Mark}{name}{Mark}";
 }

@@ -22,7 +22,7 @@ public sealed class LapUploadTests : IDisposable
         LapRider.PlaceBeforeLine(ride, 10);
         var before = timer.LastLap;
         Assert.True(LapRider.RideUntil(ride, () => timer.LastLap != before, speed));
-        Assert.True(timer.GhostSaving.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => timer.GhostSaving.IsCompleted, TimeSpan.FromSeconds(10)));
         return timer.LastLap!.Value;
     }
 

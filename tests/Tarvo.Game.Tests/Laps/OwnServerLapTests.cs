@@ -14,12 +14,12 @@ public sealed class OwnServerLapTests : IDisposable
     private readonly PreferenceEntries prefs = new();
 
     [Fact]
-    public void A_ridden_lap_reaches_the_fastest_laps_panel()
+    public async Task A_ridden_lap_reaches_the_fastest_laps_panel()
     {
         int lap;
         using (var ride = new GameHost(new() { Server = server.Base, Prefs = prefs }))
         {
-            server.RegisterPlayerAsync(Name, Password, ride.Device.UniqueIdentifier).GetAwaiter().GetResult();
+            await server.RegisterPlayerAsync(Name, Password, ride.Device.UniqueIdentifier);
             RegisteredPlayer.Store(ride, Name, Password);
             ride.LoadRide();
             var timer = ride.Find<LapTimer>();
@@ -27,7 +27,7 @@ public sealed class OwnServerLapTests : IDisposable
             LapRider.PlaceBeforeLine(ride, 10);
             Assert.True(LapRider.RideUntil(ride, () => timer.LastLap != null));
             lap = timer.LastLap!.Value;
-            Assert.True(timer.GhostSaving.Wait(TimeSpan.FromSeconds(10)));
+            Assert.True(SpinWait.SpinUntil(() => timer.GhostSaving.IsCompleted, TimeSpan.FromSeconds(10)));
             ride.Until(() => ride.Log.Tail().Any(e => e.Message.StartsWith("Lap sent", StringComparison.Ordinal)), "the lap sent");
         }
 

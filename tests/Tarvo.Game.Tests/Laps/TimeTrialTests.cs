@@ -52,7 +52,7 @@ public sealed class TimeTrialTests : IDisposable
             Assert.Equal(LapRider.Circuit.Checkpoints.Count, timer.PersonalBest.Splits.Count);
             Assert.Equal(lap, timer.PersonalBest.Splits[^1]);
             Assert.True(timer.Counter!.Running); // the next lap runs from the line
-            Assert.True(timer.GhostSaving.Wait(TimeSpan.FromSeconds(10)), "the ghost was not written");
+            Assert.True(SpinWait.SpinUntil(() => timer.GhostSaving.IsCompleted, TimeSpan.FromSeconds(10)), "the ghost was not written");
             ride.Seconds(1);
             Assert.StartsWith("0:01", Text(ride, "Current"), StringComparison.Ordinal);
         }

@@ -17,6 +17,26 @@ public sealed class BenchSchema : IAsyncDisposable
 
     public string ConnectionString { get; }
 
+    /// <summary>"schema create" prints the connection string of a new schema; "schema drop NAME" drops one.</summary>
+    public static async Task<int> CommandAsync(BenchArgs bench)
+    {
+        var server = bench.Text("--postgres") ?? Environment.GetEnvironmentVariable("TARVO_BENCH_POSTGRES")
+            ?? throw new ArgumentException("schema needs --postgres or TARVO_BENCH_POSTGRES");
+        switch (bench.Word(1))
+        {
+            case "create":
+                var schema = new BenchSchema(server, "scale_" + Guid.NewGuid().ToString("N"));
+                await schema.ExecuteAsync($"CREATE SCHEMA {schema._name}");
+                Console.WriteLine(schema.ConnectionString);
+                return 0;
+            case "drop" when bench.Word(2) is { } name && System.Text.RegularExpressions.Regex.IsMatch(name, "^scale_[0-9a-f]{32}$"):
+                await new BenchSchema(server, name).DisposeAsync();
+                return 0;
+            default:
+                throw new ArgumentException("schema create | schema drop scale_<id>");
+        }
+    }
+
     public static async Task<BenchSchema> CreateAsync(string serverConnection)
     {
         var schema = new BenchSchema(serverConnection, "bench_" + Guid.NewGuid().ToString("N"));

@@ -20,11 +20,13 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IGameStore _store;
+    private readonly ServerContext _server;
 
-    private GameServer(WebApplication app, IGameStore store, Uri baseAddress)
+    private GameServer(WebApplication app, ServerContext server, Uri baseAddress)
     {
         _app = app;
-        _store = store;
+        _store = server.Store;
+        _server = server;
         BaseAddress = baseAddress;
     }
 
@@ -53,7 +55,7 @@ public sealed class GameServer : IAsyncDisposable
             var app = Build(server, urls, certificate);
             await app.StartAsync(ct);
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new GameServer(app, store, new Uri(bound.Replace("://[::]", "://localhost", StringComparison.Ordinal)));
+            return new GameServer(app, server, new Uri(bound.Replace("://[::]", "://localhost", StringComparison.Ordinal)));
         }
         catch
         {
@@ -74,6 +76,8 @@ public sealed class GameServer : IAsyncDisposable
             // A failed start (port taken) is told by the command line in one line, not as a stack trace.
             builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         }
+        var gate = new ConnectionGate(ConnectionLimits.Cap(options, server.Store.MaxOpenFiles), options.MaxConnectionsPerAddress, server.Proxies);
+        ConnectionLimits.Gate(builder.Services, gate);
         builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -82,9 +86,8 @@ public sealed class GameServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
             kestrel.Limits.MaxRequestLineSize = 8 * 1024;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromMinutes(2);
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(240, TimeSpan.FromSeconds(5));
+            ConnectionLimits.Apply(kestrel, gate);
             if (certificate is not null) kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
         builder.Services.AddRateLimiter(limiter =>
@@ -95,6 +98,8 @@ public sealed class GameServer : IAsyncDisposable
         });
 
         var app = builder.Build();
+        app.Use(new RequestGate(options.MaxRequestsInProgress).InvokeAsync);
+        if (server.Proxies.Any) app.UseForwardedHeaders(server.Proxies.HeaderOptions());
         app.UseRateLimiter();
         StartEndpoints.Map(app, server);
         RecordEndpoints.Map(app, server);
@@ -125,6 +130,7 @@ public sealed class GameServer : IAsyncDisposable
     {
         await _app.StopAsync(CancellationToken.None);
         await _app.DisposeAsync();
+        _server.Passwords.Dispose();
         await _store.DisposeAsync();
     }
 }

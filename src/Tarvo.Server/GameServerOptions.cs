@@ -1,7 +1,7 @@
 namespace Tarvo.Server;
 
 /// <summary>How a game server runs. Secrets come from the command line or the environment, never the code.</summary>
-public sealed class GameServerOptions
+public sealed record GameServerOptions
 {
     /// <summary>Folder of the SQLite database; created when missing. Unused with PostgreSQL.</summary>
     public required string DataDir { get; init; }
@@ -38,6 +38,34 @@ public sealed class GameServerOptions
     /// <summary>Name registrations and reports one network address may make per minute.</summary>
     public int RegistrationsPerMinute { get; init; } = 30;
     public int ReportsPerMinute { get; init; } = 30;
+
+    /// <summary>Open connections the server keeps at once; null sets it from the process's open-file limit.</summary>
+    public int? MaxConnections { get; init; }
+
+    /// <summary>Requests in progress at once; past that a request gets 503 at once instead of waiting behind the others.</summary>
+    public int MaxRequestsInProgress { get; init; } = 2048;
+
+    /// <summary>Open connections one network address may hold; trusted proxies are not counted.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = DefaultMaxConnectionsPerAddress;
+    public const int DefaultMaxConnectionsPerAddress = 256;
+
+    /// <summary>
+    /// Addresses (or networks such as "10.0.0.0/8") of reverse proxies whose X-Forwarded-For and
+    /// X-Forwarded-Proto are believed. Empty: the peer's own address counts, whatever it sends.
+    /// </summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+
+    /// <summary>
+    /// Secret that signs verified-password tags kept in the database, so a restart needs no slow
+    /// check per player. Null keeps the tags in memory only, under a random key.
+    /// </summary>
+    public string? PasswordTagKey { get; init; }
+
+    /// <summary>Threads that run the slow password checks; fewer than the cores, so cheap requests keep flowing.</summary>
+    public int PasswordThreads { get; init; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>Slow password checks that may wait; past that a record gets 503 and the game sends it again 10 s later.</summary>
+    public int PasswordQueueLength { get; init; } = Math.Max(8, Environment.ProcessorCount / 2 * 4);
 
     /// <summary>The circuit and the motorcycles' top speeds that bound the fastest-laps list.</summary>
     public Laps.LapRules Laps { get; init; } = new();

@@ -1,5 +1,7 @@
 using Tarvo.Server.Accounts;
 using Tarvo.Server.Caching;
+using Tarvo.Server.Http;
+using Tarvo.Server.Maintenance;
 using Tarvo.Server.Storage;
 
 namespace Tarvo.Server;
@@ -15,7 +17,9 @@ public sealed class ServerContext
         TimeZone = options.TimeZone ?? TimeZoneInfo.Local;
         Settings = new OperatorSettings(store);
         Cache = new ResponseCache(Clock);
-        Passwords = new PasswordVerifier(Clock);
+        Passwords = new PasswordVerifier(store, Clock, options);
+        Presence = new Presence(store, Endpoints.RecordEndpoints.OnlineWindow);
+        Proxies = new TrustedProxies(options.TrustedProxies);
     }
 
     public IGameStore Store { get; }
@@ -25,6 +29,8 @@ public sealed class ServerContext
     public OperatorSettings Settings { get; }
     public ResponseCache Cache { get; }
     public PasswordVerifier Passwords { get; }
+    public Presence Presence { get; }
+    public TrustedProxies Proxies { get; }
 
     public long Now => Clock.GetUtcNow().ToUnixTimeMilliseconds();
 

@@ -65,9 +65,9 @@ public sealed class AccountTests
             await server.RegisterPlayerAsync("hashed2", "same-password", "dev-2");
             for (var i = 0; i < 5; i++)
                 Assert.Equal(HttpStatusCode.Forbidden, (await server.UploadRecordAsync("hashed1", $"guess-{i}", "dev-1")).Status);
-            Assert.Equal(HttpStatusCode.TooManyRequests, (await server.UploadRecordAsync("hashed1", "same-password", "dev-1")).Status);
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await server.UploadRecordAsync("hashed1", "guess-5", "dev-1")).Status);
             clock.Advance(TimeSpan.FromMinutes(2));
-            Assert.Equal(HttpStatusCode.OK, (await server.UploadRecordAsync("hashed1", "same-password", "dev-1")).Status);
+            Assert.Equal(HttpStatusCode.Forbidden, (await server.UploadRecordAsync("hashed1", "guess-6", "dev-1")).Status);
         }
 
         await using var connection = new SqliteConnection($"Data Source={Path.Combine(database.DataDir, "tarvo-server.db")};Pooling=False");

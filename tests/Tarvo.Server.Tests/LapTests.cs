@@ -88,6 +88,33 @@ public sealed class LapTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_laps_password_is_checked_as_a_records_is_its_guesses_throttled_and_a_look_alike_name_is_the_owner(string backend)
+    {
+        const string owner = "203.0.113.10", attacker = "198.51.100.66", name = "علی رضا", lookAlike = "علي رضا"; // Persian against Arabic yeh
+        await using var server = await TestServer.StartAsync(backend, configure: Players.BehindProxy);
+        Assert.Equal("0", await Players.RegisterAsync(server, owner, name));
+        Assert.Equal(HttpStatusCode.OK, await Players.RecordAsync(server, owner, name, "secret-7", "dev-o"));
+        Task<(HttpStatusCode Status, string Body)> Lap(string address, string spelling, string password, int ms) =>
+            Players.SendAsync(server, address, HttpMethod.Post, "/laps",
+                ("User_Name", spelling), ("User_Password", password), ("User_ID", "dev-o"), ("Lap_Motorcycle", "Pars 125"), ("Lap_Time", ms.ToString()));
+
+        Assert.Equal(HttpStatusCode.OK, (await Lap(owner, lookAlike, "secret-7", 50_000)).Status);
+        Assert.Equal($"1*{name}*50000*0*Pars 125<br>", await ListAsync(server));
+
+        // guesses through the laps count against the name as the records' do, and the records' are throttled with them
+        var guesses = new List<HttpStatusCode>();
+        for (var i = 0; i < 20; i++) guesses.Add((await Lap(attacker, name, $"guess-{i}", 40_000)).Status);
+        Assert.Equal("Forbidden 5, TooManyRequests 15", string.Join(", ", guesses.GroupBy(s => s).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}")));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Players.RecordAsync(server, attacker, name, "guess-x", "dev-o"));
+        Assert.Equal($"1*{name}*50000*0*Pars 125<br>", await ListAsync(server));
+
+        // the owner's right password still goes through
+        Assert.Equal(HttpStatusCode.OK, (await Lap(owner, name, "secret-7", 48_000)).Status);
+        Assert.Equal($"1*{name}*48000*0*Pars 125<br>", await ListAsync(server));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task A_lap_faster_than_the_circuit_allows_for_the_motorcycle_is_refused(string backend)
     {
         await using var server = await TestServer.StartAsync(backend);
@@ -135,7 +162,7 @@ public sealed class LapTests
         {
             await connection.OpenAsync();
             await connection.ExecuteAsync("DROP TABLE laps");
-            await connection.ExecuteAsync("DELETE FROM schema_version WHERE version > 1");
+            await connection.ExecuteAsync("DELETE FROM schema_version WHERE version > 2"); // the owned names came at 2, the laps at 3
         }
 
         await using var server = await TestServer.StartAsync(database, clock);

@@ -89,6 +89,6 @@ public sealed class FastestLaps : Behaviour
         item.FA = f[1];
         item.UTM!.Text = LapTimeText.Of(RecordFields.Integer(f[2]));
         item.PRF = RecordFields.Integer(f[3]);
-        row.FindChild(LapRowTemplate.MotorcyclePath)!.Require<Label>().Text = f[4];
+        row.FindChild(LapRowTemplate.MotorcyclePath)!.Require<RtlLabel>().Text = f[4];
     }
 }

@@ -65,16 +65,12 @@ public sealed class HttpRequest : IWait
                 Complete(RequestResult.ConnectionError, 0, "", $"Not an http(s) address: {Url}");
                 return;
             }
+            // The time limit covers the wait for a place too: a request behind a hanging endpoint fails like one sent to it.
             using var cts = new CancellationTokenSource(http.Timeout);
-            using var message = new HttpRequestMessage(method, uri);
-            if (form != null) message.Content = new FormUrlEncodedContent(form);
-            using var response = await http.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            string body;
-            try { body = await ReadBodyAsync(response, cts.Token).ConfigureAwait(false); }
-            catch (InvalidDataException ex) { Complete(RequestResult.DataProcessingError, status, "", ex.Message); return; }
-            if (status >= 400) Complete(RequestResult.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
-            else Complete(RequestResult.Success, status, body, "");
+            var places = http.PlacesFor(uri);
+            await places.WaitAsync(cts.Token).ConfigureAwait(false);
+            try { await ExchangeAsync(http, uri, cts.Token).ConfigureAwait(false); }
+            finally { places.Release(); }
         }
         catch (OperationCanceledException)
         {
@@ -92,6 +88,19 @@ public sealed class HttpRequest : IWait
         {
             http.Completed();
         }
+    }
+
+    private async Task ExchangeAsync(HttpService http, Uri uri, CancellationToken ct)
+    {
+        using var message = new HttpRequestMessage(method, uri);
+        if (form != null) message.Content = new FormUrlEncodedContent(form);
+        using var response = await http.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        string body;
+        try { body = await ReadBodyAsync(response, ct).ConfigureAwait(false); }
+        catch (InvalidDataException ex) { Complete(RequestResult.DataProcessingError, status, "", ex.Message); return; }
+        if (status >= 400) Complete(RequestResult.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+        else Complete(RequestResult.Success, status, body, "");
     }
 
     private static async Task<string> ReadBodyAsync(HttpResponseMessage response, CancellationToken ct)

@@ -17,16 +17,11 @@ public enum TextAlign { Left, Center, Right }
 public class Label : Widget
 {
     private string text = "";
-    private string? shown;
 
     public virtual string Text
     {
         get => text;
-        set
-        {
-            text = value ?? "";
-            shown = null;
-        }
+        set => text = value ?? "";
     }
     public float FontSize = 24;
     public TextAlign Align = TextAlign.Center;
@@ -52,8 +47,31 @@ public class Label : Widget
         Color = Theme.Text;
     }
 
+    /// <summary>
+    /// The text came from outside (a server, another player): it is drawn as one isolated run whose
+    /// direction controls are ignored, so it cannot reorder itself or anything around it. What was
+    /// set is kept as it is.
+    /// </summary>
+    public bool FromOutside;
+
     /// <summary>The text handed to the shaper (for a right-to-left label, the raw text), cut to the shown length.</summary>
-    internal virtual string SourceText => shown ??= TextBounds.Shown(text);
+    internal virtual string SourceText => Prepared(text);
+
+    private (string Set, bool Outside, string Shown)? prepared;
+
+    /// <summary>
+    /// <paramref name="set"/> as it goes to the shaper: cut to the shown length and, when it came from
+    /// outside, isolated. The result is kept, so drawing each frame costs nothing.
+    /// </summary>
+    private protected string Prepared(string set)
+    {
+        if (prepared is { } p && ReferenceEquals(p.Set, set) && p.Outside == FromOutside) return p.Shown;
+        var shown = TextBounds.Shown(set);
+        if (FromOutside) shown = DirectionIsolation.Isolate(shown);
+        prepared = (set, FromOutside, shown);
+        return shown;
+    }
+
     internal virtual bool RightToLeft => false;
 
     /// <summary>What is drawn: the text, digits in the locale's form, and its shortcut hint.</summary>

@@ -6,12 +6,12 @@ namespace Tarvo.Platform.UI;
 /// A right-to-left label for Persian text. Setting <see cref="Text"/> takes the raw text; reading it
 /// back gives the display form (<see cref="RtlText.DisplayForm"/>: wrapped at this label's width and
 /// font size, shaped and in visual order), which differs from the raw text for Persian.
-/// <see cref="RawText"/> gives what was set. Drawing always starts from the raw text, cut to the shown length.
+/// <see cref="RawText"/> gives what was set. Drawing always starts from the raw text, cut to the shown length
+/// (and isolated when <see cref="Label.FromOutside"/>).
 /// </summary>
 public class RtlLabel : Label
 {
     private string raw = "";
-    private string? shown;
     private (string Raw, float Width, float Size, string Display)? lastDisplay;
 
     public string RawText => raw;
@@ -27,16 +27,12 @@ public class RtlLabel : Label
             lastDisplay = (source, width, FontSize, display);
             return display;
         }
-        set
-        {
-            raw = value ?? "";
-            shown = null;
-        }
+        set => raw = value ?? "";
     }
 
     public RtlLabel() => Align = TextAlign.Right;
 
-    internal override string SourceText => shown ??= TextBounds.Shown(raw);
+    internal override string SourceText => Prepared(raw);
     internal override bool RightToLeft => true;
 
     private float WrapWidth => IsAttached ? CanvasRect.W : Rect.Size.X;

@@ -1,92 +1,118 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
+using Tarvo.Server.Storage;
 
 namespace Tarvo.Server.Accounts;
 
+/// <summary>What a password check came to.</summary>
+public enum PasswordCheck { Valid, Wrong, Throttled, Busy }
+
 /// <summary>
 /// Checks the password that every record upload carries without paying for PBKDF2 each time.
-/// After one slow check succeeds, it remembers an HMAC-SHA256 of (stored hash, password) under a
-/// random key that lives only in this process's memory; the next uploads compare that tag in
-/// constant time. Nothing weaker than the PBKDF2 hash is ever written anywhere, a changed stored
-/// hash misses the memory, and a restart forgets it all. Wrong passwords always take the slow path,
-/// so they are throttled per name and slow checks are bounded to one per core.
+/// After one slow check succeeds it remembers an HMAC-SHA256 tag of (name, stored hash, password);
+/// the next uploads compare that tag in constant time. The key is random and the tags live in memory
+/// unless the operator sets a tag key: then the tags are also kept in the database, so a restart or
+/// another process on the same database needs no slow check. A changed stored hash never matches.
+/// A remembered correct password is accepted before any throttle; guesses are counted before the
+/// slow check, which runs on a bounded queue of its own.
 /// </summary>
-public sealed class PasswordVerifier
+public sealed class PasswordVerifier : IDisposable
 {
     private const int MaxRemembered = 200_000;
-    private const int MaxFailuresPerWindow = 5;
-    private static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(1);
 
-    private readonly byte[] _key = RandomNumberGenerator.GetBytes(32);
+    private readonly byte[] _key;
     private readonly ConcurrentDictionary<string, byte[]> _verified = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, (long WindowStart, int Count)> _failures = new(StringComparer.Ordinal);
-    private readonly SemaphoreSlim _slowChecks = new(Environment.ProcessorCount);
-    private readonly TimeProvider _clock;
+    private readonly GuessThrottle _throttle;
+    private readonly SlowCheckQueue _queue;
+    private readonly IGameStore _store;
 
-    public PasswordVerifier(TimeProvider clock) => _clock = clock;
-
-    public bool IsThrottled(string name) =>
-        _failures.TryGetValue(name, out var failures)
-        && failures.WindowStart > Now() - (long)FailureWindow.TotalMilliseconds
-        && failures.Count >= MaxFailuresPerWindow;
-
-    public async Task<bool> VerifyAsync(string name, string storedHash, string password, CancellationToken ct)
+    public PasswordVerifier(IGameStore store, TimeProvider clock, GameServerOptions options)
     {
-        var tag = Tag(storedHash, password);
-        if (_verified.TryGetValue(name, out var known) && CryptographicOperations.FixedTimeEquals(known, tag))
-            return true;
+        _store = store;
+        PersistsTags = !string.IsNullOrEmpty(options.PasswordTagKey);
+        _key = PersistsTags ? SHA256.HashData(Encoding.UTF8.GetBytes(options.PasswordTagKey!)) : RandomNumberGenerator.GetBytes(32);
+        _throttle = new GuessThrottle(clock);
+        _queue = new SlowCheckQueue(options.PasswordThreads, options.PasswordQueueLength);
+    }
+
+    /// <summary>Whether verified tags are written to the database (a tag key is configured).</summary>
+    public bool PersistsTags { get; }
+
+    public async Task<PasswordCheck> CheckAsync(UserRow user, string password, string address, CancellationToken ct)
+    {
+        var storedHash = user.PasswordHash ?? throw new ArgumentException("the user has no password", nameof(user));
+        var tag = Tag(user.Name, storedHash, password);
+        if (IsRemembered(user, tag)) return PasswordCheck.Valid;
+        if (!_throttle.TryTake(user.Name, address)) return PasswordCheck.Throttled;
 
         bool valid;
-        await _slowChecks.WaitAsync(ct);
         try
         {
-            valid = await Task.Run(() => PasswordHasher.Verify(storedHash, password), ct);
+            valid = await _queue.RunAsync(() => PasswordHasher.Verify(storedHash, password), ct);
         }
-        finally
+        catch (SlowCheckQueueFullException)
         {
-            _slowChecks.Release();
+            _throttle.Return(user.Name, address); // never checked: not a guess
+            return PasswordCheck.Busy;
         }
-
-        if (valid) Remember(name, tag);
-        else CountFailure(name);
-        return valid;
+        catch (OperationCanceledException)
+        {
+            _throttle.Return(user.Name, address); // the client went away before its turn
+            throw;
+        }
+        if (!valid) return PasswordCheck.Wrong;
+        _throttle.Return(user.Name, address);
+        _throttle.Forgive(user.Name, address);
+        await RememberAsync(user.Name, tag, ct);
+        return PasswordCheck.Valid;
     }
 
-    /// <summary>Hashes a new password on the bounded pool, and remembers it as verified.</summary>
-    public async Task<string> HashAsync(string name, string password, int iterations, CancellationToken ct)
+    /// <summary>
+    /// Hashes a new password on the bounded queue; the stored hash and its tag, ready to bind.
+    /// Throws <see cref="SlowCheckQueueFullException"/> when the queue is full.
+    /// </summary>
+    public async Task<(string Hash, string? Tag)> HashAsync(string name, string password, int iterations, CancellationToken ct)
     {
-        string stored;
-        await _slowChecks.WaitAsync(ct);
-        try
-        {
-            stored = await Task.Run(() => PasswordHasher.Hash(password, iterations), ct);
-        }
-        finally
-        {
-            _slowChecks.Release();
-        }
-        Remember(name, Tag(stored, password));
-        return stored;
+        var stored = await _queue.RunAsync(() => PasswordHasher.Hash(password, iterations), ct);
+        var tag = Tag(name, stored, password);
+        Remember(name, tag);
+        return (stored, PersistsTags ? Convert.ToBase64String(tag) : null);
     }
 
-    private byte[] Tag(string storedHash, string password) =>
-        HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(storedHash + "\0" + password));
+    /// <summary>The tag of a verified password; the load benchmark seeds accounts with it.</summary>
+    public byte[] Tag(string name, string storedHash, string password) =>
+        HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(name + "\0" + storedHash + "\0" + password));
+
+    private bool IsRemembered(UserRow user, byte[] tag)
+    {
+        if (_verified.TryGetValue(user.Name, out var known) && CryptographicOperations.FixedTimeEquals(known, tag)) return true;
+        if (!PersistsTags || user.PasswordTag is not { Length: > 0 } stored) return false;
+        byte[] storedTag;
+        try
+        {
+            storedTag = Convert.FromBase64String(stored);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        if (!CryptographicOperations.FixedTimeEquals(storedTag, tag)) return false;
+        Remember(user.Name, tag);
+        return true;
+    }
+
+    private async Task RememberAsync(string name, byte[] tag, CancellationToken ct)
+    {
+        Remember(name, tag);
+        if (PersistsTags) await _store.SetPasswordTagAsync(name, Convert.ToBase64String(tag), ct);
+    }
 
     private void Remember(string name, byte[] tag)
     {
         if (_verified.Count >= MaxRemembered) _verified.Clear();
         _verified[name] = tag;
-        _failures.TryRemove(name, out _);
     }
 
-    private void CountFailure(string name)
-    {
-        var now = Now();
-        if (_failures.Count >= MaxRemembered) _failures.Clear();
-        _failures.AddOrUpdate(name, (now, 1), (_, old) =>
-            old.WindowStart > now - (long)FailureWindow.TotalMilliseconds ? (old.WindowStart, old.Count + 1) : (now, 1));
-    }
-
-    private long Now() => _clock.GetUtcNow().ToUnixTimeMilliseconds();
+    public void Dispose() => _queue.Dispose();
 }

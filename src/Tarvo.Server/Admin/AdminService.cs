@@ -130,7 +130,11 @@ public sealed class AdminService(ServerContext server)
     public async Task<PlayerView?> FindPlayerAsync(string name, CancellationToken ct)
     {
         if (name.Length < 1 || name.Length > FieldReader.MaxName * 4) throw new AdminInputException($"name must have 1 to {FieldReader.MaxName * 4} characters");
-        var user = await Store.GetUserAsync(name, ct);
+        // Accounts are stored under the name's one form, so any look-alike spelling finds them; a name kept
+        // from before that form (or one it refuses) is still found as typed.
+        var (stored, refused) = UserName.Normalise(name);
+        var user = (refused is null ? await Store.GetUserAsync(stored, ct) : null)
+            ?? (stored != name ? await Store.GetUserAsync(name, ct) : null);
         if (user is null) return null;
         if (user.DeviceId is not { } device) return new PlayerView(user.Name, null, false, user.TopMoney, []);
         var messages = await Store.MessagesOfDeviceAsync(device, PlayerMessages, ct);

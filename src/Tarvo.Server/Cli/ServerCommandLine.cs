@@ -11,7 +11,8 @@ public static class ServerCommandLine
         Tarvo game server
 
         Run:      tarvo-server [--urls URLS] [--data-dir DIR | --postgres CONNECTION] [--cert FILE [--cert-key KEY | --cert-password PW]]
-                               [--time-zone ZONE] [--quiet]
+                               [--time-zone ZONE] [--trusted-proxies ADDRESSES] [--max-connections N]
+                               [--max-connections-per-address N] [--quiet]
         Operator: tarvo-server [--data-dir DIR | --postgres CONNECTION] COMMAND
           news add TEXT [--author NAME] [--device ID] [--date Y/M/D]   news list   news remove ID
           gift set CODE AMOUNT   gift clear   gift show
@@ -21,7 +22,10 @@ public static class ServerCommandLine
           reports [--limit N]
 
         Settings also come from the environment: TARVO_URLS, TARVO_DATA_DIR, TARVO_POSTGRES, TARVO_ADMIN_TOKEN
-        (the HTTP admin API is on only with a token), TARVO_CERT, TARVO_CERT_KEY, TARVO_CERT_PASSWORD, TARVO_TIME_ZONE.
+        (the HTTP admin API is on only with a token), TARVO_CERT, TARVO_CERT_KEY, TARVO_CERT_PASSWORD, TARVO_TIME_ZONE,
+        TARVO_TRUSTED_PROXIES (reverse proxies whose X-Forwarded-For counts, e.g. 127.0.0.1,10.0.0.0/8),
+        TARVO_MAX_CONNECTIONS (default: from the open-file limit), TARVO_MAX_CONNECTIONS_PER_ADDRESS (default 256),
+        and, from the environment only, TARVO_PASSWORD_TAG_KEY (keeps verified-password tags across restarts).
         Prefer the environment for the token, the password and the connection string: other users can read command lines.
         """;
 
@@ -70,7 +74,33 @@ public static class ServerCommandLine
             CertificatePassword = parsed.Get("--cert-password", "TARVO_CERT_PASSWORD"),
             TimeZone = timeZone,
             ConsoleLogging = !parsed.Has("--quiet"),
+            TrustedProxies = Proxies(parsed.Get("--trusted-proxies", "TARVO_TRUSTED_PROXIES")),
+            MaxConnections = Count(parsed, "--max-connections", "TARVO_MAX_CONNECTIONS"),
+            MaxConnectionsPerAddress = Count(parsed, "--max-connections-per-address", "TARVO_MAX_CONNECTIONS_PER_ADDRESS") ?? GameServerOptions.DefaultMaxConnectionsPerAddress,
+            PasswordTagKey = Environment.GetEnvironmentVariable("TARVO_PASSWORD_TAG_KEY") is { Length: > 0 } key ? key : null,
         };
+    }
+
+    private static string[] Proxies(string? text)
+    {
+        var entries = (text ?? "").Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries);
+        try
+        {
+            _ = new Http.TrustedProxies(entries);
+        }
+        catch (ArgumentException e)
+        {
+            throw new UsageException($"--trusted-proxies: {e.Message}");
+        }
+        return entries;
+    }
+
+    private static int? Count(ParsedArguments parsed, string option, string environmentVariable)
+    {
+        if (parsed.Get(option, environmentVariable) is not { } text) return null;
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new UsageException($"{option} must be a whole number above 0");
     }
 
     private static string DefaultDataDir() =>

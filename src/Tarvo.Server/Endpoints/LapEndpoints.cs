@@ -50,9 +50,8 @@ public static class LapEndpoints
         var user = await server.Store.GetUserAsync(name, ct);
         if (user is not { IsBound: true, PasswordHash: not null }) return Replies.Forbidden("this name is not registered");
         if (user.DeviceId != deviceId) return Replies.Forbidden("this name belongs to another player");
-        if (server.Passwords.IsThrottled(name))
-            return Replies.Refuse(StatusCodes.Status429TooManyRequests, "too many wrong passwords; try again in a minute");
-        if (!await server.Passwords.VerifyAsync(name, user.PasswordHash, password, ct)) return Replies.Forbidden("wrong password");
+        var check = await server.Passwords.CheckAsync(user, password, RemoteAddress.Of(context), ct);
+        if (RecordEndpoints.Refusal(check) is { } refused) return refused;
 
         if (await server.Store.KeepLapAsync(name, motorcycle, ms, server.Now, ct))
         {

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Tarvo.Server.Accounts;
 using Tarvo.Server.Http;
 using Tarvo.Server.Protocol;
 using Tarvo.Server.Storage;
@@ -40,12 +41,13 @@ public static class RecordEndpoints
 
         var user = await store.GetUserAsync(name, ct);
         var now = server.Now;
+        var address = RemoteAddress.Of(context);
+        UserStats? verified = null;
         if (user is not null && password.Length > 0)
         {
-            var owned = await ClaimAsync(server, user, deviceId, password, ct);
+            var owned = await ClaimAsync(server, user, deviceId, password, address, ct);
             if (owned is not null) return owned;
-            var stats = new UserStats(Math.Max(money, 0), Math.Max(topMoney, 0), phoneModel, installer, logo);
-            await store.UpdateUserAsync(name, stats, now, RemoteAddress.Of(context), ct);
+            verified = new UserStats(Math.Max(money, 0), Math.Max(topMoney, 0), phoneModel, installer, logo);
         }
         else if (user is { IsBound: true })
         {
@@ -53,32 +55,50 @@ public static class RecordEndpoints
         }
 
         // Unregistered players count as online too; only their presence is kept.
-        await store.TouchPresenceAsync(deviceId, name, now, ct);
-        server.Cache.Invalidate(OnlineCacheKey);
+        await store.SaveRecordAsync(new RecordVisit(deviceId, name, now, verified, address), ct);
+        if (server.Presence.CameOnline(deviceId, now)) server.Cache.Invalidate(OnlineCacheKey);
+        await server.Presence.AfterRecordAsync(now, ct);
         return Replies.Text("ok");
     }
 
     /// <summary>
-    /// Binds a reserved name to the first record that carries it, or checks a bound one.
-    /// Null when the record may update the user; otherwise the refusal.
+    /// Binds a reserved name to the first record from the address that reserved it, or checks a
+    /// bound one. Null when the record may update the user; otherwise the refusal.
     /// </summary>
-    private static async Task<IResult?> ClaimAsync(ServerContext server, UserRow user, string deviceId, string password, CancellationToken ct)
+    private static async Task<IResult?> ClaimAsync(
+        ServerContext server, UserRow user, string deviceId, string password, string address, CancellationToken ct)
     {
         if (!user.IsBound)
         {
-            var hash = await server.Passwords.HashAsync(user.Name, password, server.Options.PasswordIterations, ct);
-            if (await server.Store.BindUserAsync(user.Name, deviceId, hash, ct)) return null;
+            if (user.ReservedBy != address) return Replies.Forbidden("this name was reserved by another player");
+            try
+            {
+                var (hash, tag) = await server.Passwords.HashAsync(user.Name, password, server.Options.PasswordIterations, ct);
+                if (await server.Store.BindUserAsync(user.Name, address, deviceId, hash, tag, ct)) return null;
+            }
+            catch (SlowCheckQueueFullException e)
+            {
+                return Busy(e.Message);
+            }
             // Another record bound it first: check against that one.
             user = await server.Store.GetUserAsync(user.Name, ct) ?? user;
         }
         if (user.DeviceId != deviceId || user.PasswordHash is null)
             return Replies.Forbidden("this name belongs to another player");
-        if (server.Passwords.IsThrottled(user.Name))
-            return Replies.Refuse(StatusCodes.Status429TooManyRequests, "too many wrong passwords; try again in a minute");
-        return await server.Passwords.VerifyAsync(user.Name, user.PasswordHash, password, ct)
-            ? null
-            : Replies.Forbidden("wrong password");
+        return Refusal(await server.Passwords.CheckAsync(user, password, address, ct));
     }
+
+    /// <summary>What a request that carries a password gets when its check did not pass; null when it did.</summary>
+    internal static IResult? Refusal(PasswordCheck check) => check switch
+    {
+        PasswordCheck.Valid => null,
+        PasswordCheck.Throttled => Replies.Refuse(StatusCodes.Status429TooManyRequests, "too many wrong passwords; try again in a minute"),
+        PasswordCheck.Busy => Busy("password checks are queued up; send the record again shortly"),
+        _ => Replies.Forbidden("wrong password"),
+    };
+
+    // The game sends its record again 10 s later.
+    private static RetryLater Busy(string reason) => new(reason);
 
     private static async Task<IResult> OnlineAsync(ServerContext server)
     {

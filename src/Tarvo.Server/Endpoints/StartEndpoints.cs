@@ -43,7 +43,8 @@ public static class StartEndpoints
         return Replies.Text("1");
     }
 
-    // "0" when the name is now reserved for the next record that carries a password, "1" when taken.
+    // "0" when the name is now reserved for the next record from this address that carries a password,
+    // "1" when taken.
     private static async Task<IResult> RegisterAsync(HttpContext context, ServerContext server)
     {
         var (fields, refusal) = RequestReader.ReadQuery(context);
@@ -54,7 +55,7 @@ public static class StartEndpoints
 
         var now = server.Now;
         var reserved = await server.Store.ReserveNameAsync(
-            name, now, now - (long)NameReservation.TotalMilliseconds, context.RequestAborted);
+            name, RemoteAddress.Of(context), now, now - (long)NameReservation.TotalMilliseconds, context.RequestAborted);
         return Replies.Text(reserved ? "0" : "1");
     }
 }

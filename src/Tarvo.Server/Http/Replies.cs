@@ -23,3 +23,13 @@ public static class Replies
 
     public static IResult Forbidden(string reason) => Refuse(StatusCodes.Status403Forbidden, reason);
 }
+
+/// <summary>503 with Retry-After: the server is busy with this kind of request, not down.</summary>
+public sealed class RetryLater(string reason, int seconds = 10) : IResult
+{
+    public Task ExecuteAsync(HttpContext context)
+    {
+        context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Replies.Refuse(StatusCodes.Status503ServiceUnavailable, reason).ExecuteAsync(context);
+    }
+}

@@ -19,9 +19,20 @@ public sealed class FieldReader(IReadOnlyDictionary<string, string> fields)
 
     public string? Error { get; private set; }
 
-    public string Name(string key) => Identifier(key, MaxName, allowEmpty: false);
+    /// <summary>A user name in its stored form (<see cref="UserName.Normalise"/>).</summary>
+    public string Name(string key) => UserNameOf(key, allowEmpty: false);
 
-    public string OptionalName(string key) => Identifier(key, MaxName, allowEmpty: true);
+    public string OptionalName(string key) => UserNameOf(key, allowEmpty: true);
+
+    private string UserNameOf(string key, bool allowEmpty)
+    {
+        var value = Identifier(key, MaxName, allowEmpty);
+        if (value.Length == 0) return value;
+        var (name, error) = UserName.Normalise(value);
+        if (error is not null) Fail($"{key} {error}");
+        else if (name.Length > MaxName) Fail($"{key} is longer than {MaxName} characters");
+        return name;
+    }
 
     public string DeviceId(string key)
     {
@@ -63,6 +74,12 @@ public sealed class FieldReader(IReadOnlyDictionary<string, string> fields)
         if (!CashText.TryParse(value, out var cash))
         {
             Fail($"{key} is not a whole number");
+            return 0;
+        }
+        // The game keeps cash in 32 bits; anything beyond cannot come from it.
+        if (cash is > int.MaxValue or < int.MinValue)
+        {
+            Fail($"{key} is beyond the game's cash range");
             return 0;
         }
         return cash;

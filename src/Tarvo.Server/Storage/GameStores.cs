@@ -9,7 +9,7 @@ public static class GameStores
     {
         if (!string.IsNullOrWhiteSpace(postgresConnectionString))
             return new SqlGameStore(new PostgresDialect(postgresConnectionString));
-        Directory.CreateDirectory(dataDir);
+        PrivateFiles.CreateFolder(dataDir);
         return new SqlGameStore(new SqliteDialect(Path.Combine(dataDir, SqliteFileName)));
     }
 }

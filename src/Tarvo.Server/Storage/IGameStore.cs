@@ -6,6 +6,9 @@ namespace Tarvo.Server.Storage;
 /// </summary>
 public interface IGameStore : ILapStore, IAsyncDisposable
 {
+    /// <summary>Files the store may hold open at most (its connection pool).</summary>
+    int MaxOpenFiles { get; }
+
     /// <summary>Creates or upgrades the schema; safe to run from several processes at once.</summary>
     Task MigrateAsync(CancellationToken ct);
 
@@ -15,18 +18,26 @@ public interface IGameStore : ILapStore, IAsyncDisposable
     Task<UserRow?> GetUserAsync(string name, CancellationToken ct);
 
     /// <summary>
-    /// Reserves a free name until a first record binds it. False when the name is bound, or
-    /// reserved by someone else after <paramref name="reservationValidSince"/>.
+    /// Reserves a free name for <paramref name="reservedBy"/> (a network address) until a first
+    /// record from there binds it. False when the name is bound, or reserved after
+    /// <paramref name="reservationValidSince"/>.
     /// </summary>
-    Task<bool> ReserveNameAsync(string name, long now, long reservationValidSince, CancellationToken ct);
+    Task<bool> ReserveNameAsync(string name, string reservedBy, long now, long reservationValidSince, CancellationToken ct);
 
-    /// <summary>Binds a reserved, unbound name to a device and password hash. False when another record won.</summary>
-    Task<bool> BindUserAsync(string name, string deviceId, string passwordHash, CancellationToken ct);
+    /// <summary>
+    /// Binds a name that <paramref name="reservedBy"/> reserved and nobody bound to a device and
+    /// password hash (with its tag, when tags are kept). False when another record won.
+    /// </summary>
+    Task<bool> BindUserAsync(string name, string reservedBy, string deviceId, string passwordHash, string? passwordTag, CancellationToken ct);
 
-    Task UpdateUserAsync(string name, UserStats stats, long now, string remoteAddress, CancellationToken ct);
+    Task SetPasswordTagAsync(string name, string passwordTag, CancellationToken ct);
 
-    Task TouchPresenceAsync(string deviceId, string name, long now, CancellationToken ct);
+
+    /// <summary>Stores what an accepted user record brings, in one transaction: the device's presence and, for a verified record, the user's values.</summary>
+    Task SaveRecordAsync(RecordVisit visit, CancellationToken ct);
     Task<long> CountOnlineAsync(long since, CancellationToken ct);
+    /// <summary>Drops presence older than <paramref name="before"/>; the number of rows dropped.</summary>
+    Task<int> PrunePresenceAsync(long before, CancellationToken ct);
 
     Task<bool> IsBannedAsync(string deviceId, CancellationToken ct);
     Task BanAsync(string deviceId, string reason, long now, CancellationToken ct);
@@ -35,7 +46,8 @@ public interface IGameStore : ILapStore, IAsyncDisposable
 
     /// <summary>
     /// Stores a message unless the device already posted <paramref name="limit"/> since
-    /// <paramref name="windowStart"/>. False when rate limited.
+    /// <paramref name="windowStart"/>. False when rate limited. Posts of one device are counted
+    /// and stored one at a time, also across server processes.
     /// </summary>
     Task<bool> AddMessageAsync(NewMessage message, long now, long windowStart, int limit, CancellationToken ct);
     /// <summary>The latest messages since a time, oldest first.</summary>

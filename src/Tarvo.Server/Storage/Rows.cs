@@ -5,8 +5,12 @@ public sealed class UserRow
 {
     public string Name { get; init; } = "";
     public long ReservedAt { get; init; }
+    /// <summary>Network address that reserved the name; only a record from there binds it.</summary>
+    public string ReservedBy { get; init; } = "";
     public string? DeviceId { get; init; }
     public string? PasswordHash { get; init; }
+    /// <summary>Tag of the verified password under the operator's tag key (Base64), when one is set.</summary>
+    public string? PasswordTag { get; init; }
     public long Money { get; init; }
     public long TopMoney { get; init; }
     public string PhoneModel { get; init; } = "";
@@ -20,6 +24,9 @@ public sealed class UserRow
 
 /// <summary>The values of one user record upload, already validated.</summary>
 public sealed record UserStats(long Money, long TopMoney, string PhoneModel, string Installer, int Logo);
+
+/// <summary>An accepted user record: presence for the device, and the user's values when its password was checked.</summary>
+public sealed record RecordVisit(string DeviceId, string Name, long Now, UserStats? Verified, string RemoteAddress);
 
 public sealed class MessageRow
 {

@@ -68,6 +68,10 @@ internal static class Schema
         );
         """,
         """
+        ALTER TABLE users ADD COLUMN reserved_by TEXT NOT NULL DEFAULT '';
+        ALTER TABLE users ADD COLUMN password_tag TEXT NULL;
+        """,
+        """
         CREATE TABLE laps (
             name TEXT NOT NULL,
             motorcycle TEXT NOT NULL,

@@ -4,11 +4,22 @@ using Dapper;
 namespace Tarvo.Server.Storage;
 
 /// <summary>The one store: the same parameterised SQL on SQLite and PostgreSQL.</summary>
-public sealed partial class SqlGameStore(ISqlDialect dialect) : IGameStore
+public sealed partial class SqlGameStore : IGameStore
 {
+    private readonly ISqlDialect dialect;
+    private readonly RecordBatcher records;
+
+    public SqlGameStore(ISqlDialect dialect)
+    {
+        this.dialect = dialect;
+        records = new RecordBatcher(dialect, WriteRecordsAsync);
+    }
+
+    public int MaxOpenFiles => dialect.MaxOpenFiles;
+
     public async Task MigrateAsync(CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var connection = await dialect.OpenForWriteAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await dialect.LockSchemaAsync(connection, transaction, ct);
         await connection.ExecuteAsync(Command(
@@ -37,42 +48,89 @@ public sealed partial class SqlGameStore(ISqlDialect dialect) : IGameStore
 
     public Task<UserRow?> GetUserAsync(string name, CancellationToken ct) =>
         QuerySingleAsync<UserRow>("""
-            SELECT name AS Name, reserved_at AS ReservedAt, device_id AS DeviceId, password_hash AS PasswordHash,
+            SELECT name AS Name, reserved_at AS ReservedAt, reserved_by AS ReservedBy, device_id AS DeviceId,
+                   password_hash AS PasswordHash, password_tag AS PasswordTag,
                    money AS Money, top_money AS TopMoney, phone_model AS PhoneModel, installer AS Installer,
                    logo AS Logo, verified_at AS VerifiedAt, verified_address AS VerifiedAddress
             FROM users WHERE name = @name
             """, new { name }, ct);
 
-    public async Task<bool> ReserveNameAsync(string name, long now, long reservationValidSince, CancellationToken ct) =>
+    public async Task<bool> ReserveNameAsync(string name, string reservedBy, long now, long reservationValidSince, CancellationToken ct) =>
         await ExecuteAsync("""
-            INSERT INTO users (name, reserved_at) VALUES (@name, @now)
-            ON CONFLICT (name) DO UPDATE SET reserved_at = excluded.reserved_at
+            INSERT INTO users (name, reserved_at, reserved_by) VALUES (@name, @now, @reservedBy)
+            ON CONFLICT (name) DO UPDATE SET reserved_at = excluded.reserved_at, reserved_by = excluded.reserved_by
             WHERE users.device_id IS NULL AND users.reserved_at < @reservationValidSince
-            """, new { name, now, reservationValidSince }, ct) == 1;
+            """, new { name, reservedBy, now, reservationValidSince }, ct) == 1;
 
-    public async Task<bool> BindUserAsync(string name, string deviceId, string passwordHash, CancellationToken ct) =>
+    public async Task<bool> BindUserAsync(string name, string reservedBy, string deviceId, string passwordHash, string? passwordTag, CancellationToken ct) =>
         await ExecuteAsync("""
-            UPDATE users SET device_id = @deviceId, password_hash = @passwordHash
-            WHERE name = @name AND device_id IS NULL
-            """, new { name, deviceId, passwordHash }, ct) == 1;
+            UPDATE users SET device_id = @deviceId, password_hash = @passwordHash, password_tag = @passwordTag
+            WHERE name = @name AND device_id IS NULL AND reserved_by = @reservedBy
+            """, new { name, reservedBy, deviceId, passwordHash, passwordTag }, ct) == 1;
 
-    public Task UpdateUserAsync(string name, UserStats stats, long now, string remoteAddress, CancellationToken ct) =>
-        ExecuteAsync("""
-            UPDATE users SET money = @Money,
-                top_money = CASE WHEN top_money > @TopMoney THEN top_money ELSE @TopMoney END,
-                phone_model = @PhoneModel, installer = @Installer, logo = @Logo,
-                verified_at = @now, verified_address = @remoteAddress
-            WHERE name = @name
-            """, new { name, stats.Money, stats.TopMoney, stats.PhoneModel, stats.Installer, Logo = (long)stats.Logo, now, remoteAddress }, ct);
+    public Task SetPasswordTagAsync(string name, string passwordTag, CancellationToken ct) =>
+        ExecuteAsync("UPDATE users SET password_tag = @passwordTag WHERE name = @name", new { name, passwordTag }, ct);
 
-    public Task TouchPresenceAsync(string deviceId, string name, long now, CancellationToken ct) =>
-        ExecuteAsync("""
-            INSERT INTO presence (device_id, name, last_seen) VALUES (@deviceId, @name, @now)
+    public Task SaveRecordAsync(RecordVisit visit, CancellationToken ct) => records.SaveAsync(visit);
+
+    /// <summary>
+    /// One batch of records in two statements: the verified users' values, then the presence rows. Only
+    /// placeholders are put together here; every value is a parameter.
+    /// </summary>
+    private static async Task WriteRecordsAsync(DbConnection connection, DbTransaction transaction, IReadOnlyList<RecordVisit> visits)
+    {
+        // A user or device that sent twice in one batch keeps its latest values and its highest top cash.
+        var users = visits.Where(v => v.Verified is not null).GroupBy(v => v.Name, StringComparer.Ordinal)
+            .Select(g => (Visit: g.Last(), TopMoney: g.Max(v => v.Verified!.TopMoney))).OrderBy(u => u.Visit.Name, StringComparer.Ordinal).ToList();
+        if (users.Count > 0)
+        {
+            var parameters = new DynamicParameters();
+            var rows = new List<string>(users.Count);
+            for (var i = 0; i < users.Count; i++)
+            {
+                var (visit, topMoney) = users[i];
+                var stats = visit.Verified!;
+                rows.Add($"(@n{i}, @m{i}, @t{i}, @p{i}, @s{i}, @l{i}, @w{i}, @a{i})");
+                parameters.Add($"n{i}", visit.Name);
+                parameters.Add($"m{i}", stats.Money);
+                parameters.Add($"t{i}", topMoney);
+                parameters.Add($"p{i}", stats.PhoneModel);
+                parameters.Add($"s{i}", stats.Installer);
+                parameters.Add($"l{i}", (long)stats.Logo);
+                parameters.Add($"w{i}", visit.Now);
+                parameters.Add($"a{i}", visit.RemoteAddress);
+            }
+            await connection.ExecuteAsync(Command($"""
+                WITH v (name, money, top_money, phone_model, installer, logo, seen, address) AS (VALUES {string.Join(", ", rows)})
+                UPDATE users SET money = v.money,
+                    top_money = CASE WHEN users.top_money > v.top_money THEN users.top_money ELSE v.top_money END,
+                    phone_model = v.phone_model, installer = v.installer, logo = v.logo,
+                    verified_at = v.seen, verified_address = v.address
+                FROM v WHERE users.name = v.name
+                """, parameters, transaction, CancellationToken.None));
+        }
+
+        var devices = visits.GroupBy(v => v.DeviceId, StringComparer.Ordinal).Select(g => g.Last()).OrderBy(v => v.DeviceId, StringComparer.Ordinal).ToList();
+        var presence = new DynamicParameters();
+        var values = new List<string>(devices.Count);
+        for (var i = 0; i < devices.Count; i++)
+        {
+            values.Add($"(@d{i}, @n{i}, @w{i})");
+            presence.Add($"d{i}", devices[i].DeviceId);
+            presence.Add($"n{i}", devices[i].Name);
+            presence.Add($"w{i}", devices[i].Now);
+        }
+        await connection.ExecuteAsync(Command($"""
+            INSERT INTO presence (device_id, name, last_seen) VALUES {string.Join(", ", values)}
             ON CONFLICT (device_id) DO UPDATE SET name = excluded.name, last_seen = excluded.last_seen
-            """, new { deviceId, name, now }, ct);
+            """, presence, transaction, CancellationToken.None));
+    }
 
     public Task<long> CountOnlineAsync(long since, CancellationToken ct) =>
         ScalarAsync("SELECT COUNT(*) FROM presence WHERE last_seen >= @since", new { since }, ct);
+
+    public Task<int> PrunePresenceAsync(long before, CancellationToken ct) =>
+        ExecuteAsync("DELETE FROM presence WHERE last_seen < @before", new { before }, ct);
 
     public async Task<bool> IsBannedAsync(string deviceId, CancellationToken ct) =>
         await ScalarAsync("SELECT COUNT(*) FROM bans WHERE device_id = @deviceId", new { deviceId }, ct) > 0;
@@ -91,12 +149,21 @@ public sealed partial class SqlGameStore(ISqlDialect dialect) : IGameStore
             SELECT device_id AS DeviceId, reason AS Reason, created_at AS CreatedAt FROM bans ORDER BY created_at, device_id
             """, null, ct);
 
-    public async Task<bool> AddMessageAsync(NewMessage message, long now, long windowStart, int limit, CancellationToken ct) =>
-        await ExecuteAsync("""
+    public async Task<bool> AddMessageAsync(NewMessage message, long now, long windowStart, int limit, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenForWriteAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        // Without the lock two posts of one device could both count below the limit on PostgreSQL.
+        await dialect.LockKeyAsync(connection, transaction, "post:" + message.DeviceId, ct);
+        var inserted = await connection.ExecuteAsync(Command("""
             INSERT INTO messages (name, device_id, text, state, logo, created_at)
             SELECT @Name, @DeviceId, @Text, @State, @Logo, @now
             WHERE (SELECT COUNT(*) FROM messages WHERE device_id = @DeviceId AND created_at >= @windowStart) < @limit
-            """, new { message.Name, message.DeviceId, message.Text, message.State, Logo = (long)message.Logo, now, windowStart, limit = (long)limit }, ct) == 1;
+            """, new { message.Name, message.DeviceId, message.Text, message.State, Logo = (long)message.Logo, now, windowStart, limit = (long)limit },
+            transaction, ct));
+        await transaction.CommitAsync(ct);
+        return inserted == 1;
+    }
 
     public Task<IReadOnlyList<MessageRow>> LatestMessagesAsync(long since, int limit, CancellationToken ct) =>
         QueryAsync<MessageRow>("""
@@ -138,7 +205,7 @@ public sealed partial class SqlGameStore(ISqlDialect dialect) : IGameStore
 
     public async Task<long> AddNewsAsync(string audience, string newsDate, string text, string author, long now, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var connection = await dialect.OpenForWriteAsync(ct);
         return await connection.ExecuteScalarAsync<long>(Command("""
             INSERT INTO news (audience, news_date, text, author, created_at) VALUES (@audience, @newsDate, @text, @author, @now)
             RETURNING id
@@ -155,14 +222,19 @@ public sealed partial class SqlGameStore(ISqlDialect dialect) : IGameStore
             ORDER BY id
             """, new { limit = (long)limit }, ct);
 
-    public ValueTask DisposeAsync() => dialect.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await records.DisposeAsync();
+        await dialect.DisposeAsync();
+    }
 
     private static CommandDefinition Command(string sql, object? parameters, DbTransaction? transaction, CancellationToken ct) =>
         new(sql, parameters, transaction, cancellationToken: ct);
 
+    /// <summary>Runs one writing statement.</summary>
     private async Task<int> ExecuteAsync(string sql, object? parameters, CancellationToken ct)
     {
-        await using var connection = await dialect.OpenAsync(ct);
+        await using var connection = await dialect.OpenForWriteAsync(ct);
         return await connection.ExecuteAsync(Command(sql, parameters, null, ct));
     }
 

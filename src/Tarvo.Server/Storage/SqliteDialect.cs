@@ -4,13 +4,27 @@ using Microsoft.Data.Sqlite;
 
 namespace Tarvo.Server.Storage;
 
-/// <summary>A SQLite file in write-ahead-log mode: readers never wait for the writer.</summary>
+/// <summary>
+/// A SQLite file in write-ahead-log mode: readers never wait for the writer. At most
+/// <see cref="MaxConnections"/> connections are open at once, each holding a few files.
+/// </summary>
 public sealed class SqliteDialect : ISqlDialect
 {
+    public const int MaxConnections = 32;
+    private const int FilesPerConnection = 3; // the database, its log and its shared-memory index
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Configured = new();
+
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _open = new(MaxConnections);
+
+    // SQLite takes one writer at a time and makes the others sleep and retry in steps of milliseconds;
+    // queueing them here instead keeps a write's wait as short as the writes ahead of it.
+    private readonly SemaphoreSlim _writer = new(1, 1);
 
     public SqliteDialect(string databasePath)
     {
+        PrivateFiles.CreateFile(databasePath);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -26,17 +40,48 @@ public sealed class SqliteDialect : ISqlDialect
 
     public string AutoIdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    public int MaxOpenFiles => MaxConnections * FilesPerConnection;
+
     public async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
+        await _open.WaitAsync(ct);
         var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(ct);
-        // Per connection: durable at checkpoints, and wait for a busy writer rather than fail.
-        await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+        connection.Disposed += (_, _) => _open.Release();
+        try
+        {
+            await connection.OpenAsync(ct);
+            // Once per pooled connection: durable at checkpoints, and wait for a busy writer rather than fail.
+            if (Configured.TryAdd(connection.Handle!, true))
+                await connection.ExecuteAsync("PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
         return connection;
     }
 
-    // BEGIN IMMEDIATE already holds the write lock.
+    public async Task<DbConnection> OpenForWriteAsync(CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        try
+        {
+            var connection = await OpenAsync(ct);
+            connection.Disposed += (_, _) => _writer.Release();
+            return connection;
+        }
+        catch
+        {
+            _writer.Release();
+            throw;
+        }
+    }
+
+    // BEGIN IMMEDIATE already holds the write lock, for the schema and for every key.
     public Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
+
+    public Task LockKeyAsync(DbConnection connection, DbTransaction transaction, string key, CancellationToken ct) => Task.CompletedTask;
 
     public ValueTask DisposeAsync()
     {

@@ -24,7 +24,7 @@ public sealed class FastestLapsPanelTests : IDisposable
     private static ITTPMGR[] Rows(GameHost menu) => menu.Rows<ITTPMGR>(FastestLaps.Container);
 
     private static string Show(ITTPMGR r) =>
-        $"{r.RNK!.Text} {r.FA} {r.UTM!.Text} {r.GameObject.FindChild(LapRowTemplate.MotorcyclePath)!.Require<Label>().Text}";
+        $"{r.RNK!.Text} {r.FA} {r.UTM!.Text} {r.GameObject.FindChild(LapRowTemplate.MotorcyclePath)!.Require<RtlLabel>().RawText}";
 
     private static string Filter(GameHost menu) => menu.Object("Filter").Require<RtlLabel>().RawText;
 

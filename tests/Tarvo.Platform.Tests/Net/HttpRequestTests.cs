@@ -9,43 +9,33 @@ namespace Tarvo.Platform.Tests.Net;
 
 public sealed class HttpRequestTests : IDisposable
 {
-    private readonly HttpListener server = new();
+    private readonly LoopbackHttpServer server;
     private readonly string baseUrl;
     private readonly List<(string Method, string Body)> seen = [];
 
     public HttpRequestTests()
     {
-        var port = RoutineTests.FreePort();
-        baseUrl = $"http://127.0.0.1:{port}";
-        server.Prefixes.Add(baseUrl + "/");
-        server.Start();
-        _ = Task.Run(Serve);
+        server = new LoopbackHttpServer(Serve);
+        baseUrl = server.BaseUrl;
     }
 
-    private async Task Serve()
+    private async Task Serve(HttpListenerContext ctx, CancellationToken stopping)
     {
-        while (server.IsListening)
+        using var reader = new StreamReader(ctx.Request.InputStream);
+        lock (seen) seen.Add((ctx.Request.HttpMethod, reader.ReadToEnd()));
+        var path = ctx.Request.Url!.AbsolutePath;
+        var (status, body) = path switch
         {
-            HttpListenerContext ctx;
-            try { ctx = await server.GetContextAsync(); } catch { return; }
-            using var reader = new StreamReader(ctx.Request.InputStream);
-            lock (seen) seen.Add((ctx.Request.HttpMethod, reader.ReadToEnd()));
-            var path = ctx.Request.Url!.AbsolutePath;
-            var (status, body) = path switch
-            {
-                "/ok" => (200, "١٢ ok"),
-                "/missing" => (404, "no such page"),
-                "/huge" => (200, new string('x', HttpService.MaxBodyBytes + 10)),
-                _ => (500, "oops"),
-            };
-            if (path == "/slow") await Task.Delay(3000);
-            ctx.Response.StatusCode = status;
-            var bytes = System.Text.Encoding.UTF8.GetBytes(body);
-            try { await ctx.Response.OutputStream.WriteAsync(bytes); ctx.Response.Close(); } catch { }
-        }
+            "/ok" => (200, "١٢ ok"),
+            "/missing" => (404, "no such page"),
+            "/huge" => (200, new string('x', HttpService.MaxBodyBytes + 10)),
+            _ => (500, "oops"),
+        };
+        if (path == "/slow") await Task.Delay(3000, stopping);
+        await LoopbackHttpServer.Answer(ctx, status, body);
     }
 
-    public void Dispose() { server.Stop(); server.Close(); }
+    public void Dispose() => server.Dispose();
 
     private sealed class Runner : Behaviour { }
 

@@ -32,18 +32,22 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
     public string Base => Server.AddressOf("");
 
     /// <summary>Starts a server on SQLite for tests that do not await (game hosts run frame by frame).</summary>
-    public static TestServer Run(string backend = Backends.Sqlite) => StartAsync(backend).GetAwaiter().GetResult();
+    public static TestServer Run(string backend = Backends.Sqlite, Func<GameServerOptions, GameServerOptions>? configure = null) =>
+        StartAsync(backend, configure: configure).GetAwaiter().GetResult();
 
-    public static async Task<TestServer> StartAsync(string backend, int messagesPerMinute = 6)
+    /// <summary>Starts a server on a fresh database; <paramref name="configure"/> changes its options before it starts.</summary>
+    public static async Task<TestServer> StartAsync(string backend, int messagesPerMinute = 6, Func<GameServerOptions, GameServerOptions>? configure = null)
     {
         var database = await Backends.CreateAsync(backend);
-        return await StartAsync(database, new ManualClock(Start), ownsDatabase: true, messagesPerMinute);
+        return await StartAsync(database, new ManualClock(Start), ownsDatabase: true, messagesPerMinute, configure);
     }
 
     /// <summary>A server on an existing database, as a second process would run.</summary>
-    public static async Task<TestServer> StartAsync(TestDatabase database, ManualClock clock, bool ownsDatabase = false, int messagesPerMinute = 6)
+    public static async Task<TestServer> StartAsync(TestDatabase database, ManualClock clock, bool ownsDatabase = false, int messagesPerMinute = 6,
+        Func<GameServerOptions, GameServerOptions>? configure = null)
     {
-        var server = await GameServer.StartAsync(Options(database, clock, messagesPerMinute));
+        var options = Options(database, clock, messagesPerMinute);
+        var server = await GameServer.StartAsync(configure is null ? options : configure(options));
         return new TestServer(server, ownsDatabase ? database : null, clock);
     }
 

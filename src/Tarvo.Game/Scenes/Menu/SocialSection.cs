@@ -24,6 +24,7 @@ public static class SocialSection
         var addresses = ctx.Config.Addresses;
         var online = Ui.RtlLabel(canvas, "OnlineCount", UiRect.At(0.5f, 0, 0, 18, 420, 36), ONUSMGR.Caption + "-", 22);
         online.Align = TextAlign.Center;
+        online.FromOutside = true; // the count is the server's text
 
         var wall = ListPanel(ctx, "WallPanel", "پیام‌ها", MSGMGR.Container, "هنوز پیامی نیامده است", bottom: 72, followEnd: true);
         var top = ListPanel(ctx, "TopPanel", "برترین‌ها", TPUSMGR.Container, "فهرست برترین‌ها هنوز خالی است", bottom: 0, followEnd: false);
@@ -34,6 +35,7 @@ public static class SocialSection
 
         var badge = Ui.Panel(wallButton.GameObject, "Badge", UiRect.At(0, 0, -14, -10, 40, 28), Color.FromHex("#E53E3E"));
         var count = Ui.Label(badge.GameObject, "Count", UiRect.Fill(), "", 18);
+        count.FromOutside = true;
         badge.GameObject.SetActive(false);
         new GameObject("OnlineCounter").Add<ONUSMGR>(m =>
         {

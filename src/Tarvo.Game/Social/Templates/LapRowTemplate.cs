@@ -12,13 +12,7 @@ public static class LapRowTemplate
 
     public static void Build(GameObject root)
     {
-        var main = RankedRow(root, 280, main =>
-        {
-            var time = Ui.Label(main, "LapTime", UiRect.At(0, 0.5f, 16, 0, 160, 36), "", 24, TextAlign.Left);
-            time.Color = Ui.Accent;
-            return time;
-        });
-        var motorcycle = Ui.Label(main, "Motorcycle", UiRect.At(0, 0.5f, 186, 0, 150, 32), "", 18, TextAlign.Right);
-        motorcycle.Color = Muted;
+        var main = RankedRow(root, 280, main => Field(main, "LapTime", UiRect.At(0, 0.5f, 16, 0, 160, 36), 24, Ui.Accent));
+        Text(main, "Motorcycle", UiRect.At(0, 0.5f, 186, 0, 150, 32), 18, Muted);
     }
 }

@@ -17,8 +17,7 @@ public static class MessageRowTemplate
         var name = Text(main, "UserName", UiRect.At(1, 0, -72, 6, 360, 28), 22, Ui.Accent);
         var message = Text(main, "Message", new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(1, 0), Position = new(-72, 36), Size = new(-200, 58) }, 20);
         var state = Text(main, "State", UiRect.At(1, 0, -440, 8, 240, 24), 16, Muted);
-        var time = Ui.Label(main, "Time", UiRect.At(0, 0, 8, 6, 110, 24), "", 16, TextAlign.Left);
-        time.Color = Muted;
+        var time = Field(main, "Time", UiRect.At(0, 0, 8, 6, 110, 24), 16, Muted);
         var report = Ui.Button(root, "Report", UiRect.At(0, 1, 8, -8, 110, 36), "گزارش", 18);
         root.Add<ITMGMGR>(m =>
         {

@@ -13,8 +13,7 @@ public static class NewsRowTemplate
         var main = Frame(root, 84);
         var text = Text(main, "Text", new UiRect { AnchorMin = new(0, 0), AnchorMax = new(1, 0), Pivot = new(0.5f, 0), Position = new(0, 6), Size = new(-24, 40) }, 22);
         var author = Text(main, "Author", UiRect.At(1, 1, -12, -6, 400, 24), 16, Muted);
-        var date = Ui.Label(main, "Date", UiRect.At(0, 1, 12, -6, 200, 24), "", 16, TextAlign.Left);
-        date.Color = Muted;
+        var date = Field(main, "Date", UiRect.At(0, 1, 12, -6, 200, 24), 16, Muted);
         root.Add<ITDVMGR>(m => { m.TXT = text; m.DATE = date; m.DEV = author; });
     }
 }

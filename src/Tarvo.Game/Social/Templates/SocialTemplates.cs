@@ -72,10 +72,21 @@ public static class SocialTemplates
     internal static Image Logo(GameObject parent, UiRect rect) =>
         Ui.Widget<Image>(parent, "Logo", rect, i => i.Color = Color.White);
 
+    /// <summary>A label for a field of the server's list: drawn isolated, so no field can reorder itself or its row.</summary>
     internal static RtlLabel Text(GameObject parent, string name, UiRect rect, float size, Color? color = null)
     {
         var label = Ui.RtlLabel(parent, name, rect, "", size);
+        label.FromOutside = true;
         if (color is { } c) label.Color = c;
+        return label;
+    }
+
+    /// <summary>A left-aligned field of the server's list (a time, a date, an amount), drawn isolated too.</summary>
+    internal static Label Field(GameObject parent, string name, UiRect rect, float size, Color color)
+    {
+        var label = Ui.Label(parent, name, rect, "", size, TextAlign.Left);
+        label.FromOutside = true;
+        label.Color = color;
         return label;
     }
 }

@@ -8,10 +8,5 @@ namespace Tarvo.Game.Social.Templates;
 /// <summary>A top-user row: rank badge on the right, then logo and name, the top cash on the left.</summary>
 public static class TopUserRowTemplate
 {
-    public static void Build(GameObject root) => RankedRow(root, 420, main =>
-    {
-        var cash = Ui.Label(main, "TopCash", UiRect.At(0, 0.5f, 16, 0, 300, 36), "", 24, TextAlign.Left);
-        cash.Color = Ui.Accent;
-        return cash;
-    });
+    public static void Build(GameObject root) => RankedRow(root, 420, main => Field(main, "TopCash", UiRect.At(0, 0.5f, 16, 0, 300, 36), 24, Ui.Accent));
 }

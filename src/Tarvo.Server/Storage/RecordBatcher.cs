@@ -1,0 +1,78 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace Tarvo.Server.Storage;
+
+/// <summary>
+/// Writes accepted user records in batches: whatever records are waiting go in one transaction, so a
+/// thousand records a second cost a few commits (and a few turns at SQLite's one write lock) instead
+/// of a thousand. Each caller's task ends when its batch is committed.
+/// </summary>
+internal sealed class RecordBatcher : IAsyncDisposable
+{
+    private const int MaxBatch = 256;
+    private const string DeadlockDetected = "40P01";
+
+    private readonly Channel<(RecordVisit Visit, TaskCompletionSource Done)> _waiting =
+        Channel.CreateUnbounded<(RecordVisit, TaskCompletionSource)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ISqlDialect _dialect;
+    private readonly Func<DbConnection, DbTransaction, IReadOnlyList<RecordVisit>, Task> _write;
+    private readonly Task _loop;
+
+    public RecordBatcher(ISqlDialect dialect, Func<DbConnection, DbTransaction, IReadOnlyList<RecordVisit>, Task> write)
+    {
+        _dialect = dialect;
+        _write = write;
+        _loop = Task.Run(WriteLoopAsync);
+    }
+
+    public Task SaveAsync(RecordVisit visit)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_waiting.Writer.TryWrite((visit, done))) done.SetException(new ObjectDisposedException(nameof(RecordBatcher)));
+        return done.Task;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<(RecordVisit Visit, TaskCompletionSource Done)>(MaxBatch);
+        while (await _waiting.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _waiting.Reader.TryRead(out var item)) batch.Add(item);
+            var visits = batch.Select(b => b.Visit).ToList();
+            for (var attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    await WriteAsync(visits);
+                    foreach (var (_, done) in batch) done.TrySetResult();
+                    break;
+                }
+                // Another process's batch took the same rows in the other order; PostgreSQL rolled this one back.
+                catch (DbException e) when (e.SqlState == DeadlockDetected && attempt < 3)
+                {
+                }
+                catch (Exception e)
+                {
+                    foreach (var (_, done) in batch) done.TrySetException(e);
+                    break;
+                }
+            }
+        }
+    }
+
+    private async Task WriteAsync(IReadOnlyList<RecordVisit> visits)
+    {
+        await using var connection = await _dialect.OpenForWriteAsync(CancellationToken.None);
+        await using var transaction = await connection.BeginTransactionAsync();
+        await _write(connection, transaction, visits);
+        await transaction.CommitAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _waiting.Writer.TryComplete();
+        await _loop;
+    }
+}

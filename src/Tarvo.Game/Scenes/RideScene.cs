@@ -132,7 +132,7 @@ public static class RideScene
         var hud = LapHud.Build(canvas);
         var laps = new GameObject("TimeTrial");
         var upload = LapUploadSetup.Add(laps, config, firstTry: 0);
-        var ghost = new GameObject("Ghost").Add<GhostRider>(g => g.Opacity = 0.4f);
+        var ghost = new GameObject("Ghost").Add<GhostRider>(g => g.Opacity = 0.55f);
         var timer = laps.Add<LapTimer>(t =>
         {
             t.Bests = LapUploadSetup.Bests;

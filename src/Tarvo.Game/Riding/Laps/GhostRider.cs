@@ -11,7 +11,7 @@ namespace Tarvo.Game.Riding.Laps;
 /// </summary>
 public sealed class GhostRider : Behaviour
 {
-    public float Opacity = 0.4f;
+    public float Opacity = 0.55f;
 
     /// <summary>Height of the model's feet below the recorded body centre (the ridden motorcycle's own).</summary>
     public float GroundBelowCentre;

@@ -148,6 +148,27 @@ public sealed class LapTests
         Assert.Equal(HttpStatusCode.BadRequest, (await server.Http.GetAsync("/laps?Motorcycle=" + Uri.EscapeDataString(motorcycle == "Pars 125" ? "Nothing" : motorcycle))).StatusCode);
     }
 
+    [Fact]
+    public void The_operator_may_set_the_circuits_length_and_top_speeds()
+    {
+        var rules = Rules.With("500.5", "Pars 125=100; Rakhsh 50 = 45");
+        Assert.Equal(500.5, rules.CircuitLength);
+        Assert.Equal((100.0, 45.0, 118.0), (rules.TopSpeeds["Pars 125"], rules.TopSpeeds["Rakhsh 50"], rules.TopSpeeds["Gilan 200"]));
+        Assert.True(rules.FastestPossible("Pars 125") > Rules.FastestPossible("Pars 125")); // longer and only a little faster
+        Assert.Same(Rules, Rules.With(null, " "));
+    }
+
+    [Theory]
+    [InlineData("--circuit-length", "0")]
+    [InlineData("--circuit-length", "-468")]
+    [InlineData("--circuit-length", "468 m")]
+    [InlineData("--top-speeds", "Pars 125")]
+    [InlineData("--top-speeds", "=95")]
+    [InlineData("--top-speeds", "Pars 125=fast")]
+    [InlineData("--top-speeds", "Pars 125=95;Gilan 200=0")]
+    public async Task A_bad_lap_setting_stops_the_server_before_it_starts(string option, string value) =>
+        Assert.Equal(64, await Tarvo.Server.Cli.ServerCommandLine.RunAsync([option, value]));
+
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task A_database_from_before_the_laps_gets_them_at_the_next_start_and_keeps_its_players(string backend)

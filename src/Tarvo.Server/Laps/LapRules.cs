@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tarvo.Server.Laps;
 
 /// <summary>
@@ -31,6 +33,33 @@ public sealed record LapRules
         ["Kavir 900"] = 190,
         ["Simorgh 1300"] = 250,
     };
+
+    /// <summary>
+    /// These rules with the operator's settings: the circuit's length in metres, and top speeds as
+    /// "name=km/h" pairs separated by ";" or "," (a name the defaults know takes the new speed, another
+    /// is added). Null or empty keeps a default. Throws <see cref="ArgumentException"/> saying what is wrong.
+    /// </summary>
+    public LapRules With(string? circuitLength, string? topSpeeds)
+    {
+        var rules = this;
+        if (!string.IsNullOrWhiteSpace(circuitLength))
+            rules = rules with { CircuitLength = Positive(circuitLength, "the circuit's length") };
+        if (string.IsNullOrWhiteSpace(topSpeeds)) return rules;
+        var speeds = new Dictionary<string, double>(TopSpeeds, StringComparer.Ordinal);
+        foreach (var pair in topSpeeds.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var at = pair.LastIndexOf('=');
+            var name = at > 0 ? pair[..at].Trim() : "";
+            if (name.Length == 0) throw new ArgumentException($"\"{pair}\" is not a motorcycle's name=km/h");
+            speeds[name] = Positive(pair[(at + 1)..], $"{name}'s top speed");
+        }
+        return rules with { TopSpeeds = speeds };
+    }
+
+    private static double Positive(string text, string what) =>
+        double.TryParse(text.Trim(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0 && double.IsFinite(value)
+            ? value
+            : throw new ArgumentException($"{what} must be a number above 0, not \"{text.Trim()}\"");
 
     public bool Knows(string motorcycle) => TopSpeeds.ContainsKey(motorcycle);
 

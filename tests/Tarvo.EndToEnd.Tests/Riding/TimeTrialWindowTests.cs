@@ -65,9 +65,10 @@ public sealed class TimeTrialWindowTests(ITestOutputHelper output)
             Assert.True(game.WaitForLog("Ghost saved", TimeSpan.FromSeconds(10)), game.LogText);
             Assert.Contains("Ghost rides: " + lap, game.LogText);
 
-            // the next lap: stop past the line and let the ghost ride on ahead; it is all that moves on the track
+            // the next lap: stop past the line and let the ghost ride on ahead, clear of the rider; it is all that moves on the track
             rider.Stop();
-            var ghost = game.Screenshot(At("laps-3-ghost-ahead.png"));
+            var stopped = game.Screenshot(dir["stopped.png"]);
+            var ghost = game.WaitForScreen(At("laps-3-ghost-ahead.png"), p => Changed(stopped, p, TrackAhead) > 250, "the ghost clear of the stopped motorcycle");
             var later = game.WaitForScreen(At("laps-4-ghost-further.png"), p => Png.Differs(ghost, p, TrackAhead), "the ghost riding on ahead");
             var moved = Changed(ghost, later, TrackAhead);
             output.WriteLine($"ghost: {ghost}, {later}: {moved} pixels changed on the track ahead");

@@ -31,14 +31,36 @@ public sealed class FrameStats(int capacity)
         if (count < times.Length) times[count++] = milliseconds;
     }
 
+    /// <summary>Forgets the recorded frames (the clock keeps running).</summary>
+    public void Clear() => count = 0;
+
+    public double MeanMs
+    {
+        get
+        {
+            var sum = 0.0;
+            for (var i = 0; i < count; i++) sum += times[i];
+            return count == 0 ? 0 : sum / count;
+        }
+    }
+
+    /// <summary>The frame time that 95 in 100 recorded frames stay within.</summary>
+    public double P95Ms
+    {
+        get
+        {
+            if (count == 0) return 0;
+            var sorted = times[..count];
+            Array.Sort(sorted);
+            return sorted[Math.Max(0, (int)Math.Ceiling(0.95 * count) - 1)];
+        }
+    }
+
     public string Summary()
     {
         if (count == 0) return "frames 0";
-        var sorted = times[..count];
-        Array.Sort(sorted);
-        var mean = sorted.Average();
-        var p95 = sorted[Math.Max(0, (int)Math.Ceiling(0.95 * count) - 1)];
+        var mean = MeanMs;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {count}, mean {mean:F2} ms, p95 {p95:F2} ms, {(mean > 0 ? 1000 / mean : 0):F1} fps");
+            $"frames {count}, mean {mean:F2} ms, p95 {P95Ms:F2} ms, {(mean > 0 ? 1000 / mean : 0):F1} fps");
     }
 }

@@ -8,13 +8,16 @@ public readonly record struct CameraView(Vector3 Position, Vector3 Forward, Matr
     public Matrix4x4 ViewProjection => View * Projection;
 
     /// <summary>The camera's view; the far plane is capped by the quality level's draw distance.</summary>
-    public static CameraView Of(Camera camera, float aspect, QualityLevel quality)
+    public static CameraView Of(Camera camera, float aspect, QualityLevel quality) => Of(camera, aspect, quality.DrawDistance);
+
+    /// <summary>The camera's view with its far plane capped at <paramref name="drawDistance"/>.</summary>
+    public static CameraView Of(Camera camera, float aspect, float drawDistance)
     {
         var t = camera.GameObject.Transform;
         var pos = t.Position;
         var forward = t.Forward;
         var near = MathF.Max(0.01f, camera.Near);
-        var far = MathF.Max(near + 0.1f, MathF.Min(camera.Far, quality.DrawDistance));
+        var far = MathF.Max(near + 0.1f, MathF.Min(camera.Far, drawDistance));
         var view = Matrix4x4.CreateLookAt(pos, pos + forward, t.Up);
         var fov = Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 180f;
         return new(pos, forward, view, GlMatrices.Perspective(fov, MathF.Max(aspect, 0.01f), near, far), near, far);

@@ -15,6 +15,7 @@ public sealed class RenderQueue
     private readonly List<(float Distance, DrawItem Item)> sortable = [];
     private readonly List<(float Distance, DrawItem Item)> seeThrough = [];
 
+    /// <summary>What the camera sees, nearest first.</summary>
     public List<DrawItem> Visible { get; } = [];
     public List<DrawItem> ShadowCasters { get; } = [];
 
@@ -41,6 +42,36 @@ public sealed class RenderQueue
         foreach (var (_, item) in sortable) Visible.Add(item);
         seeThrough.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (_, item) in seeThrough) Translucent.Add(item);
+    }
+
+    /// <summary>
+    /// How far from the camera the visible items, taken nearest first, pass <paramref name="triangles"/>:
+    /// the distance of the item that goes over; infinity when all of them together stay within it.
+    /// </summary>
+    public float DistanceHolding(int triangles)
+    {
+        var sum = 0;
+        foreach (var (distance, item) in sortable)
+        {
+            sum += item.Mesh.Indices.Length / 3;
+            if (sum > triangles) return distance;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Leaves out of <see cref="Visible"/> and <see cref="Translucent"/> the items that lie wholly beyond <paramref name="distance"/>.</summary>
+    public void DropBeyond(float distance)
+    {
+        Keep(sortable, Visible, distance);
+        Keep(seeThrough, Translucent, distance);
+    }
+
+    /// <summary>Rebuilds <paramref name="list"/>, in the order of <paramref name="sorted"/>, of the items within <paramref name="distance"/>.</summary>
+    private static void Keep(List<(float Distance, DrawItem Item)> sorted, List<DrawItem> list, float distance)
+    {
+        list.Clear();
+        foreach (var (d, item) in sorted)
+            if (d - item.Bounds.Radius <= distance) list.Add(item);
     }
 
     private void Consider(DrawItem item, CameraView camera, Frustum view, Frustum? light, float minScreenSize)

@@ -14,14 +14,14 @@ public sealed class RenderSettings
     private float renderScale = 1f;
     private float shadowDistance = 50f;
 
-    /// <summary>The world is drawn at this fraction of the window's pixels and stretched to fit.</summary>
+    /// <summary>The player's choice of how many of the window's pixels the world is drawn at; see <see cref="WorldScale"/>.</summary>
     public float RenderScale
     {
         get => renderScale;
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, MaxRenderScale) : 1f;
     }
 
-    /// <summary>Draws the world into a floating-point image and tone-maps it to the screen.</summary>
+    /// <summary>The world's lighting goes through a filmic tone curve, so bright light rolls off instead of clipping.</summary>
     public bool Hdr { get; set; }
 
     /// <summary>Shadows are cast up to this distance from the camera; 0 turns them off.</summary>
@@ -32,6 +32,9 @@ public sealed class RenderSettings
     }
 
     public QualityLevel Quality { get; private set; } = QualityLevels.Get(3);
+
+    /// <summary>The fraction of the window's pixels the world is drawn at: the player's scale times the level's.</summary>
+    public float WorldScale => Math.Clamp(RenderScale * Quality.RenderScale, MinRenderScale, MaxRenderScale);
 
     public int QualityLevel => Quality.Index;
 

@@ -110,6 +110,8 @@ public sealed partial class ProgramEdgeTests
     public void Every_way_out_saves_the_balance_in_play(string how)
     {
         Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        // a program started with SIGINT ignored (a background job's children) keeps it ignored, as it should
+        Skip.If(how == "SIGINT" && InterruptIgnored(), "this test run ignores SIGINT (started in the background), and so does the game it starts");
         using var dir = new TempDir();
         var data = dir["data"];
         using var game = GameProcess.Start(data, 1280, 720, "--scene", "Start");
@@ -127,6 +129,13 @@ public sealed partial class ProgramEdgeTests
         var inPlay = BalanceAtExit().Match(log);
         Assert.True(inPlay.Success, log);
         Assert.Equal(int.Parse(inPlay.Groups[1].Value, CultureInfo.InvariantCulture), StoredBalance(data));
+    }
+
+    /// <summary>Whether this process ignores SIGINT (signal 2: bit 1 of the kernel's ignored-signal mask).</summary>
+    private static bool InterruptIgnored()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & 0x2) != 0;
     }
 
     [GeneratedRegex(@"Balance at exit: (-?\d+)")]

@@ -5,6 +5,7 @@ namespace Tarvo.EndToEnd.Tests.Rendering;
 public sealed class RenderWindowTests
 {
     [SkippableTheory]
+    [InlineData(1280, 720, 0, true, 1f)]
     [InlineData(1280, 720, 1, true, 1f)]
     [InlineData(1280, 720, 5, false, 1f)]
     [InlineData(1280, 720, 3, true, 0.5f)]

@@ -62,7 +62,10 @@ public sealed class RideWindowTests
         var fuel = StoredFloat(data, "Fuel0");
         // the dashboard counts metres: the ~90 m to the station and the braking beyond its entrance
         Assert.InRange(distance, 60, 200);
-        Assert.InRange(fuel, 60.5f, 66f); // 60 less the ride's burn (about 59 at the station), plus the two per cents seen rising on the dashboard
+        // 60 less the ride's burn, plus the two per cents seen rising on the dashboard; the burn is taken per
+        // frame, so it grows with the frame rate: about 1 at a slow window's few frames a second, up to about
+        // 2.3 at the program's 60 fps cap (about 57.7 at the station)
+        Assert.InRange(fuel, 58.5f, 66f);
 
         using (var game = GameProcess.Start(data, 1280, 720, "--scene", SceneNames.Ride))
         {

@@ -45,6 +45,21 @@ public sealed class TranslucentQueueTests : IDisposable
         Assert.Equal([-10f], queue.ShadowCasters.Select(i => i.World.Translation.Z));
     }
 
+    [Fact]
+    public void A_reach_pulled_in_drops_the_see_through_items_wholly_beyond_it_with_the_solid_ones()
+    {
+        Add(-10, 1);
+        Add(-60, 1);
+        Add(-12, 0.4f);
+        Add(-39.5f, 0.4f); // its near side within the reach
+        Add(-70, 0.4f);
+
+        var queue = Collect();
+        queue.DropBeyond(40);
+        Assert.Equal([-10f], queue.Visible.Select(i => i.World.Translation.Z));
+        Assert.Equal([-39.5f, -12f], queue.Translucent.Select(i => i.World.Translation.Z));
+    }
+
     [Theory]
     [InlineData(1f, false)]
     [InlineData(2f, false)]      // above 1 is solid

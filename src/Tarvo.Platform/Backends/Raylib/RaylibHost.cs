@@ -28,7 +28,9 @@ public sealed class RaylibHost : IDisposable
         Prefs = prefs;
         Log = log;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // no multisampled window: the world is smoothed by its own pass where the level asks, and on a
+        // software rasterizer the window's samples would cost a third of every frame
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         NativeWindow.Open(options, log);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (closing panels)
         RL.SetTargetFPS(options.TargetFps);

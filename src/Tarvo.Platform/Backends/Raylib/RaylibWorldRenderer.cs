@@ -7,30 +7,31 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvo.Platform.Backends.Raylib;
 
 /// <summary>What the last frame drew, for logs and benchmarks.</summary>
-public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int CachedMeshes, int TargetWidth, int TargetHeight, bool Hdr, int ShadowMapSize);
+/// <param name="Reach">How far the camera saw (metres): the level's draw distance, or less where the view was dense.</param>
+public readonly record struct RenderStats(int Visible, int Triangles, int ShadowCasters, int ShadowTriangles, int DrawCalls, int CachedMeshes,
+    int TargetWidth, int TargetHeight, bool OffScreen, bool Hdr, int ShadowMapSize, float Reach);
 
 /// <summary>
 /// Draws the 3D world seen by the main camera, following the engine's <see cref="RenderSettings"/>:
-/// the sun's shadow map first, then sky and world into an off-screen image of the render scale
-/// (floating-point with HDR), then that image stretched onto the window with tone mapping and
-/// edge smoothing as the quality level says. The interface is drawn over it afterwards.
+/// the sun's shadow map first, then world and sky, tone-mapped in their own shaders, straight into
+/// the window — or, when the render scale is not 1 or edges are smoothed, into an off-screen image
+/// that is then stretched onto the window. The interface is drawn over it afterwards.
 /// </summary>
 public sealed class RaylibWorldRenderer : IDisposable
 {
-    private readonly RenderQueue queue = new();
-    private readonly MeshCache<Raylib_cs.Mesh[]> meshes = new(RenderMeshes.Upload, RenderMeshes.Release);
+    private readonly SceneView frame = new();
+    private readonly MeshDrawer drawer = new();
     private RenderPasses? passes;
     private SceneTarget? scene;
     private ShadowMap? shadow;
-    private bool hdrUnsupported;
     private int failedShadowSize;
+    private bool offScreenFailed;
 
     public RenderStats LastFrame { get; private set; }
 
     public void Draw(Engine engine)
     {
         var settings = RenderSettings.Of(engine);
-        var quality = settings.Quality;
         int screenW = RL.GetRenderWidth(), screenH = RL.GetRenderHeight();
         var camera = Rendering.Camera.Main(engine);
         if (passes == null)
@@ -44,40 +45,50 @@ public sealed class RaylibWorldRenderer : IDisposable
             return;
         }
 
-        int w = Math.Max(1, (int)MathF.Round(screenW * settings.RenderScale));
-        int h = Math.Max(1, (int)MathF.Round(screenH * settings.RenderScale));
-        EnsureSceneTarget(engine, w, h, settings.Hdr && !hdrUnsupported);
-        EnsureShadowMap(engine, settings.ShadowsOn ? quality.ShadowMapSize : 0);
-        if (scene == null) { RL.ClearBackground(ToRaylib(camera.Background)); return; }
+        var plan = FramePlan.For(settings, screenW, screenH);
+        if (plan.OffScreen && !EnsureSceneTarget(engine, plan.Width, plan.Height)) plan = plan with { Width = screenW, Height = screenH, OffScreen = false, Fxaa = false };
+        EnsureShadowMap(engine, plan.ShadowMapSize);
 
-        var view = CameraView.Of(camera, w / (float)h, quality);
         var sun = engine.Objects.FindAll<DirectionalLight>().FirstOrDefault(l => l.Enabled);
-        LightView? lightView = shadow != null && sun != null
-            ? LightView.Covering(view, sun.Direction, MathF.Min(settings.ShadowDistance, view.Far), shadow.Size)
-            : null;
+        frame.Collect(engine, camera, plan.Width / (float)plan.Height, settings, sun, shadow?.Size ?? 0);
+        var (view, lightView, queue) = (frame.View, frame.Light, frame.Queue);
+        if (lightView is { } lv) drawer.DrawShadowMap(shadow!, lv, queue.ShadowCasters, passes.DepthMaterial);
 
-        queue.Collect(engine.Objects.FindAll<Rendering.MeshRenderer>(), view, quality, lightView);
-        if (lightView is { } lv) DrawShadowMap(lv);
-        DrawWorld(view, sun, lightView, quality, camera.Background);
-        Composite(screenW, screenH, quality);
-        meshes.EndFrame();
-        var triangles = 0;
-        foreach (var item in queue.Visible) triangles += item.Mesh.Indices.Length / 3;
-        foreach (var item in queue.Translucent) triangles += item.Mesh.Indices.Length / 3;
-        LastFrame = new RenderStats(queue.Visible.Count, triangles, lightView == null ? 0 : queue.ShadowCasters.Count, meshes.Count, w, h, scene.Hdr, shadow?.Size ?? 0);
+        if (plan.OffScreen) RL.BeginTextureMode(scene!.Target);
+        DrawWorld(view, sun, lightView, queue, plan, camera.Background);
+        var passCalls = 1; // the sky
+        if (plan.OffScreen)
+        {
+            RL.EndTextureMode(); // back to the window, set up for the interface
+            Composite(screenW, screenH, plan.Fxaa);
+            passCalls++;
+        }
+        else ResetForInterface(screenW, screenH);
+
+        var shadowed = lightView != null;
+        LastFrame = new RenderStats(queue.Visible.Count + queue.Translucent.Count, Triangles(queue.Visible) + Triangles(queue.Translucent), shadowed ? queue.ShadowCasters.Count : 0, shadowed ? Triangles(queue.ShadowCasters) : 0,
+            drawer.DrawCalls + passCalls, drawer.CachedMeshes, plan.Width, plan.Height, plan.OffScreen, plan.Hdr, shadow?.Size ?? 0, view.Far);
+        drawer.EndFrame();
     }
 
-    private void EnsureSceneTarget(Engine engine, int w, int h, bool hdr)
+    private static int Triangles(List<DrawItem> items)
     {
-        if (scene != null && scene.Fits(w, h, hdr)) return;
+        var triangles = 0;
+        foreach (var item in items) triangles += item.Mesh.Indices.Length / 3;
+        return triangles;
+    }
+
+    /// <summary>False when the driver cannot make the image; the world then goes straight to the window.</summary>
+    private bool EnsureSceneTarget(Engine engine, int w, int h)
+    {
+        if (scene != null && scene.Fits(w, h)) return true;
+        if (offScreenFailed) return false;
         scene?.Dispose();
-        scene = SceneTarget.Create(w, h, hdr);
-        if (scene == null && hdr)
-        {
-            engine.Log.Warning("This graphics driver cannot draw floating-point images; HDR is off");
-            hdrUnsupported = true;
-            scene = SceneTarget.Create(w, h, false);
-        }
+        scene = SceneTarget.Create(w, h);
+        if (scene != null) return true;
+        engine.Log.Warning($"This graphics driver cannot make a {w}×{h} image of the world; the render scale and edge smoothing are off");
+        offScreenFailed = true;
+        return false;
     }
 
     private void EnsureShadowMap(Engine engine, int size)
@@ -92,127 +103,125 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
     }
 
-    private void DrawShadowMap(LightView light)
-    {
-        RL.BeginTextureMode(shadow!.Target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(light.ViewProjection));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling(); // single-sided parts (roofs, signs) cast too
-        foreach (var item in queue.ShadowCasters) DrawItem(item, passes!.DepthMaterial);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        RL.EndTextureMode();
-    }
-
-    private void DrawWorld(CameraView view, DirectionalLight? sun, LightView? light, QualityLevel quality, Color background)
+    private void DrawWorld(CameraView view, DirectionalLight? sun, LightView? light, RenderQueue queue, FramePlan plan, Color background)
     {
         var p = passes!;
-        var hdr = scene!.Hdr ? 1 : 0;
         var horizon = ToLinear(background);
-        var sunDir = sun?.Direction ?? new Vector3(-0.4f, -1f, -0.3f);
+        var sunDir = Vector3.Normalize(sun?.Direction ?? new Vector3(-0.4f, -1f, -0.3f));
         var sunColor = sun == null ? Vector3.Zero : ToLinearLight(sun.Color) * sun.Intensity;
+        var shader = p.World(plan.Hdr, light == null ? null : plan.ShadowFilter);
 
-        RL.BeginTextureMode(scene.Target);
-        RL.ClearBackground(ToRaylib(background));
-        PassUniforms(p.World, view, hdr, horizon, sunDir, sunColor);
-        RenderPasses.Set(p.World, "skyAmbient", sun == null ? new Vector3(0.6f) : ToLinearLight(sun.Ambient));
-        RenderPasses.Set(p.World, "fogStart", view.Far * 0.3f);
-        RenderPasses.Set(p.World, "fogEnd", view.Far);
-        RenderPasses.Set(p.World, "shadowsOn", light == null ? 0 : 1);
+        RL.ClearBackground(FogColour(horizon, plan.Hdr)); // what shows where neither world nor sky is drawn
+        RenderPasses.Set(shader, "viewPosition", view.Position);
+        RenderPasses.Set(shader, "horizonColor", horizon);
+        RenderPasses.Set(shader, "sunDirection", sunDir);
+        RenderPasses.Set(shader, "sunColor", sunColor);
+        RenderPasses.Set(shader, "skyAmbient", sun == null ? new Vector3(0.6f) : ToLinearLight(sun.Ambient));
+        RenderPasses.Set(shader, "fogStart", view.Far * 0.3f);
+        RenderPasses.Set(shader, "fogEnd", view.Far);
         if (light is { } lv)
         {
             var texelWorld = 2 * lv.Radius / shadow!.Size;
-            RenderPasses.Set(p.World, "lightViewProjection", lv.ViewProjection);
-            RenderPasses.Set(p.World, "filterRadius", quality.ShadowFilterRadius);
-            RenderPasses.Set(p.World, "shadowTexel", 1f / shadow.Size);
-            RenderPasses.Set(p.World, "normalOffset", texelWorld * 1.5f);
-            RenderPasses.Set(p.World, "shadowBias", texelWorld / (2 * (lv.Radius + LightView.CasterMargin)));
-            p.BindShadowMap(shadow.Depth);
+            RenderPasses.Set(shader, "lightViewProjection", lv.ViewProjection);
+            RenderPasses.Set(shader, "shadowTexel", 1f / shadow.Size);
+            RenderPasses.Set(shader, "normalOffset", texelWorld * 1.5f);
+            RenderPasses.Set(shader, "shadowBias", texelWorld / (2 * (lv.Radius + LightView.CasterMargin)));
+            p.UseWorld(shader, shadow.Depth);
         }
-        else p.BindShadowMap(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
+        else p.UseWorld(shader, new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
 
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.EnableDepthTest();
-        foreach (var item in queue.Visible)
+        foreach (var item in queue.Visible) // opaque, nearest first
         {
             p.SetTint(item.Tint with { A = 1 });
-            DrawItem(item, p.WorldMaterial);
+            drawer.Draw(item, p.WorldMaterial);
         }
-        DrawSky(view, hdr, horizon, sunDir, sunColor);
-        DrawTranslucent(view);
+        DrawSky(view, horizon, sunDir, sunColor, plan.Hdr);
+        DrawTranslucent(queue.Translucent);
         Rlgl.DisableDepthTest();
-        RL.EndTextureMode();
     }
 
     /// <summary>
-    /// See-through items over the finished world, farthest first: blended by their opacity, tested
-    /// against the world's depth but writing none, so they hide nothing behind them.
+    /// See-through items after the sky, farthest first: blended by their opacity, tested against the
+    /// world's depth but writing none, so they hide nothing behind them.
     /// </summary>
-    private void DrawTranslucent(CameraView view)
+    private void DrawTranslucent(List<DrawItem> items)
     {
-        if (queue.Translucent.Count == 0) return;
+        if (items.Count == 0) return;
         var p = passes!;
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         RL.BeginBlendMode(BlendMode.Alpha);
-        foreach (var item in queue.Translucent)
+        foreach (var item in items)
         {
             p.SetTint(item.Tint with { A = item.Tint.A * item.Opacity });
-            DrawItem(item, p.WorldMaterial);
+            drawer.Draw(item, p.WorldMaterial);
         }
         RL.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSky(CameraView view, int hdr, Vector3 horizon, Vector3 sunDir, Vector3 sunColor)
+    private void DrawSky(CameraView view, Vector3 horizon, Vector3 sunDir, Vector3 sunColor, bool hdr)
     {
-        var sky = passes!.Sky;
+        var bottom = SkyBand.Bottom(view);
+        if (bottom >= 1) return; // looking down: no sky in view
+        var p = passes!;
+        var sky = p.Sky(hdr);
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
-        PassUniforms(sky, view, hdr, horizon, sunDir, sunColor);
+        RenderPasses.Set(sky, "bottom", bottom);
         RenderPasses.Set(sky, "inverseViewProjection", inverse);
-        RenderPasses.Set(sky, "resolution", new Vector2(scene!.Width, scene.Height));
+        RenderPasses.Set(sky, "viewPosition", view.Position);
+        RenderPasses.Set(sky, "horizonColor", horizon);
         RenderPasses.Set(sky, "zenithColor", horizon * new Vector3(0.38f, 0.55f, 1.0f));
+        RenderPasses.Set(sky, "sunDirection", sunDir);
+        RenderPasses.Set(sky, "sunColor", sunColor);
+        RL.DrawMesh(p.SkyGrid, p.SkyMaterial, Matrix4x4.Identity); // depth-tested at the far plane
+    }
+
+    /// <summary>After drawing straight into the window: the window's own 2D view again, as the interface expects it.</summary>
+    private static void ResetForInterface(int screenW, int screenH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Orthographic(0, screenW, screenH, 0, 0, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Orthographic(0, scene.Width, scene.Height, 0, 0, 1)));
-        RL.BeginShaderMode(sky);
-        RL.DrawRectangle(0, 0, scene.Width, scene.Height, Raylib_cs.Color.White);
-        RL.EndShaderMode(); // draws the batch, still depth-tested
     }
 
-    private static void PassUniforms(Shader s, CameraView view, int hdr, Vector3 horizon, Vector3 sunDir, Vector3 sunColor)
-    {
-        RenderPasses.Set(s, "viewPosition", view.Position);
-        RenderPasses.Set(s, "horizonColor", horizon);
-        RenderPasses.Set(s, "sunDirection", sunDir);
-        RenderPasses.Set(s, "sunColor", sunColor);
-        RenderPasses.Set(s, "hdr", hdr);
-    }
-
-    private void DrawItem(in DrawItem item, Material material)
-    {
-        var world = Matrix4x4.Transpose(item.World);
-        foreach (var part in meshes.Get(item.Mesh)) RL.DrawMesh(part, material, world);
-    }
-
-    private void Composite(int screenW, int screenH, QualityLevel quality)
+    /// <summary>Stretches the world image onto the window: a plain bilinear copy, or through edge smoothing.</summary>
+    private void Composite(int screenW, int screenH, bool fxaa)
     {
         var p = passes!;
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        RenderPasses.Set(p.Composite, "texel", new Vector2(1f / scene!.Width, 1f / scene.Height));
-        RenderPasses.Set(p.Composite, "hdr", scene.Hdr ? 1 : 0);
-        RenderPasses.Set(p.Composite, "fxaa", quality.Fxaa ? 1 : 0);
-        RL.BeginShaderMode(p.Composite);
-        RL.DrawTexturePro(scene.Target.Texture, new Rectangle(0, 0, scene.Width, -scene.Height),
-            new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0, Raylib_cs.Color.White);
+        var source = new Rectangle(0, 0, scene!.Width, -scene.Height);
+        var target = new Rectangle(0, 0, screenW, screenH);
+        if (!fxaa)
+        {
+            RL.DrawTexturePro(scene.Target.Texture, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
+            return;
+        }
+        var smoothing = p.Smoothing(scene.Width == screenW && scene.Height == screenH);
+        RenderPasses.Set(smoothing, "texel", new Vector2(1f / scene.Width, 1f / scene.Height));
+        RL.BeginShaderMode(smoothing);
+        RL.DrawTexturePro(scene.Target.Texture, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
         RL.EndShaderMode();
     }
 
-    private static Vector3 ToLinear(Color c) => new(MathF.Pow(c.R, 2.2f), MathF.Pow(c.G, 2.2f), MathF.Pow(c.B, 2.2f));
+    private static Vector3 ToLinear(Color c) => new(c.R * c.R, c.G * c.G, c.B * c.B);
+
+    /// <summary>The fully fogged colour as the world's shaders finish it (ShaderCommon's finish), for the clear.</summary>
+    private static Raylib_cs.Color FogColour(Vector3 linear, bool hdr)
+    {
+        static float Finish(float c, bool hdr)
+        {
+            if (hdr)
+            {
+                c *= 0.8f;
+                c = Math.Clamp(c * (2.51f * c + 0.03f) / (c * (2.43f * c + 0.59f) + 0.14f), 0, 1);
+            }
+            return MathF.Sqrt(Math.Clamp(c, 0, 1));
+        }
+        return ToRaylib(new Color(Finish(linear.X, hdr), Finish(linear.Y, hdr), Finish(linear.Z, hdr)));
+    }
     private static Vector3 ToLinearLight(Color c) => new(c.R, c.G, c.B);
 
     private static Raylib_cs.Color ToRaylib(Color c)
@@ -223,7 +232,7 @@ public sealed class RaylibWorldRenderer : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
+        drawer.Dispose();
         scene?.Dispose();
         shadow?.Dispose();
         passes?.Dispose();

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Tarvo.Platform;
-using Tarvo.Platform.Loop;
 using Tarvo.Platform.Rendering;
 using Tarvo.Platform.Scenes;
 
 namespace Tarvo.RenderBench;
 
-/// <summary>A town of blocks on a ground plane, seen from a slowly circling camera; one block in <c>movingEvery</c> turns.</summary>
-internal static class BenchScene
+/// <summary>A town of blocks on a ground plane, seen from a slowly circling camera; one block in 20 turns.</summary>
+internal static class TownScene
 {
-    public static void Build(int items, int movingEvery)
+    public const string Name = "BenchTown";
+    private const int MovingEvery = 20;
+
+    public static void Build(int items)
     {
         var ground = new MeshBuilder().Quad(new(-400, 0, 400), new(400, 0, 400), new(400, 0, -400), new(-400, 0, -400), Color.FromHex("#9DA37F")).Build("ground");
         new GameObject("Ground").Add<MeshRenderer>(r => { r.Mesh = ground; r.Static = true; });
@@ -31,17 +33,18 @@ internal static class BenchScene
             var go = new GameObject("Block" + i);
             go.Transform.LocalPosition = new Vector3((i % side - side / 2) * 9f, 0, (i / side - side / 2) * 9f);
             go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * 6);
-            var moving = i % movingEvery == 0;
+            var moving = i % MovingEvery == 0;
             go.Add<MeshRenderer>(r => { r.Mesh = shapes[i % shapes.Length]; r.Static = !moving; });
             if (moving) go.Add<Spin>();
         }
     }
 
+    /// <summary>Circles the town by frame count, so every renderer sees the same frames.</summary>
     private sealed class Orbit : Behaviour
     {
         protected override void OnFrame()
         {
-            var t = (float)Time.Now * 0.1f;
+            var t = Time.FrameCount * 0.002f;
             Transform.Position = new Vector3(MathF.Cos(t) * 40, 14, MathF.Sin(t) * 40);
             Transform.LookAt(Vector3.Zero);
         }
@@ -51,27 +54,5 @@ internal static class BenchScene
     {
         protected override void OnFrame() =>
             Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.DeltaTime);
-    }
-}
-
-/// <summary>Wraps the host's renderer to time each presented frame.</summary>
-internal sealed class TimedRenderer(IFrameRenderer inner, Action presented) : IFrameRenderer
-{
-    private readonly System.Diagnostics.Stopwatch watch = new();
-    public double DrawMs, PresentMs;
-
-    public void Draw(Engine engine)
-    {
-        watch.Restart();
-        inner.Draw(engine);
-        DrawMs += watch.Elapsed.TotalMilliseconds;
-    }
-
-    public void Present(Engine engine)
-    {
-        watch.Restart();
-        inner.Present(engine);
-        PresentMs += watch.Elapsed.TotalMilliseconds;
-        presented();
     }
 }

@@ -105,6 +105,7 @@ public sealed class GameServer : IAsyncDisposable
         RecordEndpoints.Map(app, server);
         MessageEndpoints.Map(app, server);
         ListEndpoints.Map(app, server);
+        LapEndpoints.Map(app, server);
         AdminEndpoints.Map(app, server);
         return app;
     }

@@ -66,4 +66,7 @@ public sealed record GameServerOptions
 
     /// <summary>Slow password checks that may wait; past that a record gets 503 and the game sends it again 10 s later.</summary>
     public int PasswordQueueLength { get; init; } = Math.Max(8, Environment.ProcessorCount / 2 * 4);
+
+    /// <summary>The circuit and the motorcycles' top speeds that bound the fastest-laps list.</summary>
+    public Laps.LapRules Laps { get; init; } = new();
 }

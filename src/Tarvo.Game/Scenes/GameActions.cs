@@ -23,7 +23,7 @@ public static class GameActions
 
     public const string Previous = "menu.previous", Next = "menu.next", Select = "menu.select", Buy = "menu.buy", Rent = "menu.rent", Sell = "menu.sell";
     public const string Ride = "menu.ride", Tasks = "menu.tasks", Gift = "menu.gift", Profile = "menu.profile", Wall = "menu.wall";
-    public const string TopUsers = "menu.topUsers", News = "menu.news", Settings = "menu.settings";
+    public const string TopUsers = "menu.topUsers", News = "menu.news", Settings = "menu.settings", FastestLaps = "menu.fastestLaps";
     public const string CameraSwap = "menu.cameraSwap", MenuSlowMotion = "menu.slowMotion", ClosePanel = "menu.back";
 
     /// <summary>What the ride reads from the map itself rather than through an on-screen control.</summary>
@@ -66,6 +66,7 @@ public static class GameActions
         MenuAction(Wall, "پیام‌ها", Key.F3),
         MenuAction(TopUsers, "برترین‌ها", Key.F4),
         MenuAction(News, "اخبار", Key.F6),
+        MenuAction(FastestLaps, "سریع‌ترین دورها", Key.L),
         MenuAction(Settings, "تنظیمات", Key.F9),
         MenuAction(CameraSwap, "نمای دوربین", Key.None),
         MenuAction(MenuSlowMotion, "حرکت آهسته", Key.None),

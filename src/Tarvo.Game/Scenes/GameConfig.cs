@@ -34,4 +34,5 @@ public sealed record ServerAddresses(string Base)
     public string News => Base + "/news";
     public string Gift => Base + "/gift";
     public string Texts => Base + "/texts";
+    public string Laps => Base + "/laps";
 }

@@ -23,6 +23,7 @@ public static class MenuScene
         PopupSection.Build(ctx);
         ProfileSection.Build(ctx);
         SocialSection.Build(ctx);
+        LapsSection.Build(ctx);
         RideSection.Build(ctx);
         AudioSetup.Add(engine);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Riding;
+using Tarvo.Game.Riding.Laps;
 using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Scenes.Ride;
 using Tarvo.Game.World;
@@ -23,6 +24,12 @@ namespace Tarvo.Game.Scenes;
 public static class RideScene
 {
     public const string DistanceKey = "Distance";
+
+    /// <summary>Store key prefixes of each motorcycle's best lap, its checkpoint times and the best the server took.</summary>
+    public const string LapBestKey = "LapBest", LapSplitsKey = "LapSplits", LapSentKey = "LapSent";
+
+    /// <summary>Folder of the best laps' ghosts, in the data folder.</summary>
+    public const string GhostFolder = "ghosts";
     public const float BrakeDeceleration = 8f;
     public static readonly Vector3 CameraOffset = new(0, 1.6f, 5.5f);
 
@@ -111,10 +118,30 @@ public static class RideScene
             r.Axes = GameActions.RideAxes; r.Camera = orbit;
         });
 
-        new GameObject("WorldLoader").Add<WorldLoader>(w =>
+        var loader = new GameObject("WorldLoader").Add<WorldLoader>(w =>
         {
             w.Physics = physics; w.Map = minimap; w.Overlay = overlay; w.Bar = bar; w.Status = status;
         });
+        TimeTrial(canvas, loader, config);
         AudioSetup.Add(engine);
+    }
+
+    /// <summary>The circuit's lap timer with its dashboard items, the best lap's ghost and the fastest-laps upload.</summary>
+    private static void TimeTrial(GameObject canvas, WorldLoader loader, GameConfig config)
+    {
+        var hud = LapHud.Build(canvas);
+        var laps = new GameObject("TimeTrial");
+        var upload = LapUploadSetup.Add(laps, config, firstTry: 0);
+        var ghost = new GameObject("Ghost").Add<GhostRider>(g => g.Opacity = 0.55f);
+        var timer = laps.Add<LapTimer>(t =>
+        {
+            t.Bests = LapUploadSetup.Bests;
+            t.GhostFolder = Path.Combine(config.DataDir, GhostFolder);
+            t.GhostRate = 20;
+            t.Ghost = ghost;
+            t.Upload = upload;
+            t.Dashboard = hud;
+        });
+        loader.Loaded += plan => timer.Circuit = plan.Circuit;
     }
 }

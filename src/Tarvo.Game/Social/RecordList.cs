@@ -18,14 +18,14 @@ public sealed class RecordList<TKey>(string name, int minFields, Func<string[], 
     /// <summary>
     /// One poll of a list: GETs <paramref name="url"/> and, on success, takes the new records and
     /// creates their rows. <paramref name="rowsFilled"/> hears how many rows were completed.
-    /// A failed request changes nothing.
+    /// A failed request changes nothing, and so does an answer no longer <paramref name="wanted"/>.
     /// </summary>
     public IEnumerator Fetch(Engine engine, string url, HashSet<string> seen, string template, Func<GameObject?> container,
-        Action<GameObject, string[]> fill, Action<int>? rowsFilled = null)
+        Action<GameObject, string[]> fill, Action<int>? rowsFilled = null, Func<bool>? wanted = null)
     {
         var request = HttpRequest.Get(url).Send(engine.Http);
         yield return request;
-        if (!request.IsSuccess) yield break;
+        if (!request.IsSuccess || wanted?.Invoke() == false) yield break;
         var filled = CreateRows(engine, TakeNew(engine, request.Text, seen), template, container, fill);
         rowsFilled?.Invoke(filled);
     }

@@ -15,8 +15,7 @@ public static class CircuitLayout
     /// <summary>Start line and checkpoints, the last checkpoint being the finish (the start line again).</summary>
     public static Circuit Gates(Road track)
     {
-        track.DistanceTo(StartNear, out _, out var segment, out var t);
-        var start = track.DistanceAt(segment) + t * (track.DistanceAt(segment + 1) - track.DistanceAt(segment));
+        var start = track.AlongOf(StartNear);
         Gate GateAt(float s)
         {
             var (p, dir) = track.At(s);
@@ -62,7 +61,8 @@ public static class CircuitLayout
         var left = -Road.RightOf(forward); // the north side, outside the lap
         yield return new LandmarkSite(LandmarkKind.StartGantry, line.Center, line.Heading);
         var stand = WorldPlan.Flat(line.Center) + left * (plan.Circuit.Track.Width / 2 + 16) - forward * 20;
-        yield return new LandmarkSite(LandmarkKind.Grandstand, plan.Terrain.At(stand.X, stand.Y), line.Heading);
+        // its length along the straight, its front (the stand's -z) towards the track
+        yield return new LandmarkSite(LandmarkKind.Grandstand, plan.Terrain.At(stand.X, stand.Y), line.Heading - MathF.PI / 2);
     }
 
     public static IEnumerable<SignSite> Signs(WorldPlan plan)

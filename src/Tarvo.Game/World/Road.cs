@@ -65,6 +65,13 @@ public sealed class Road
         return MathF.Sqrt(best);
     }
 
+    /// <summary>How far along the road, from its first sample, the point of it nearest to <paramref name="p"/> lies.</summary>
+    public float AlongOf(Vector2 p)
+    {
+        DistanceTo(p, out _, out var segment, out var t);
+        return DistanceAt(segment) + t * (DistanceAt(segment + 1) - DistanceAt(segment));
+    }
+
     /// <summary>Unit direction of the road at sample <paramref name="i"/>.</summary>
     public Vector2 Direction(int i)
     {

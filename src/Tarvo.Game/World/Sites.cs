@@ -34,14 +34,19 @@ public sealed record LandmarkSite(LandmarkKind Kind, Vector3 Base, float Heading
 public sealed record Gate(Vector3 Center, float Heading, float Width)
 {
     /// <summary>Whether a move from <paramref name="from"/> to <paramref name="to"/> crosses the line forwards within its width.</summary>
-    public bool CrossedBy(Vector3 from, Vector3 to)
+    public bool CrossedBy(Vector3 from, Vector3 to) => CrossedBy(from, to, out _);
+
+    /// <summary>As <see cref="CrossedBy(Vector3, Vector3)"/>, with how far along the move (0..1) the line was crossed.</summary>
+    public bool CrossedBy(Vector3 from, Vector3 to, out float fraction)
     {
         var forward = new Vector2(-MathF.Sin(Heading), -MathF.Cos(Heading));
         var side = Road.RightOf(forward);
         float Along(Vector3 p) => Vector2.Dot(new Vector2(p.X - Center.X, p.Z - Center.Z), forward);
         var (a, b) = (Along(from), Along(to));
+        fraction = 0;
         if (!(a < 0 && b >= 0)) return false;
-        var hit = Vector3.Lerp(from, to, -a / (b - a));
+        fraction = -a / (b - a);
+        var hit = Vector3.Lerp(from, to, fraction);
         return MathF.Abs(Vector2.Dot(new Vector2(hit.X - Center.X, hit.Z - Center.Z), side)) <= Width / 2;
     }
 }

@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows = true;
 
     /// <summary>
+    /// 1 draws the mesh solid; below 1 it is see-through (a ghost): drawn after everything solid,
+    /// farthest first, blended over what is behind it, casting no shadow and hiding nothing behind it.
+    /// </summary>
+    public float Opacity = 1f;
+
+    /// <summary>
     /// For meshes that rarely move (terrain, roads, buildings): the renderer merges them into a few
     /// large batches and rebuilds a batch only when one of its members changes.
     /// </summary>

@@ -12,7 +12,7 @@ public static class ServerCommandLine
 
         Run:      tarvo-server [--urls URLS] [--data-dir DIR | --postgres CONNECTION] [--cert FILE [--cert-key KEY | --cert-password PW]]
                                [--time-zone ZONE] [--trusted-proxies ADDRESSES] [--max-connections N]
-                               [--max-connections-per-address N] [--quiet]
+                               [--max-connections-per-address N] [--circuit-length METRES] [--top-speeds NAME=KMH;...] [--quiet]
         Operator: tarvo-server [--data-dir DIR | --postgres CONNECTION] COMMAND
           news add TEXT [--author NAME] [--device ID] [--date Y/M/D]   news list   news remove ID
           gift set CODE AMOUNT   gift clear   gift show
@@ -25,6 +25,7 @@ public static class ServerCommandLine
         (the HTTP admin API is on only with a token), TARVO_CERT, TARVO_CERT_KEY, TARVO_CERT_PASSWORD, TARVO_TIME_ZONE,
         TARVO_TRUSTED_PROXIES (reverse proxies whose X-Forwarded-For counts, e.g. 127.0.0.1,10.0.0.0/8),
         TARVO_MAX_CONNECTIONS (default: from the open-file limit), TARVO_MAX_CONNECTIONS_PER_ADDRESS (default 256),
+        TARVO_CIRCUIT_LENGTH and TARVO_TOP_SPEEDS (what bounds the fastest laps; the defaults are the game's),
         and, from the environment only, TARVO_PASSWORD_TAG_KEY (keeps verified-password tags across restarts).
         Prefer the environment for the token, the password and the connection string: other users can read command lines.
         """;
@@ -78,7 +79,20 @@ public static class ServerCommandLine
             MaxConnections = Count(parsed, "--max-connections", "TARVO_MAX_CONNECTIONS"),
             MaxConnectionsPerAddress = Count(parsed, "--max-connections-per-address", "TARVO_MAX_CONNECTIONS_PER_ADDRESS") ?? GameServerOptions.DefaultMaxConnectionsPerAddress,
             PasswordTagKey = Environment.GetEnvironmentVariable("TARVO_PASSWORD_TAG_KEY") is { Length: > 0 } key ? key : null,
+            Laps = LapRules(parsed),
         };
+    }
+
+    private static Laps.LapRules LapRules(ParsedArguments parsed)
+    {
+        try
+        {
+            return new Laps.LapRules().With(parsed.Get("--circuit-length", "TARVO_CIRCUIT_LENGTH"), parsed.Get("--top-speeds", "TARVO_TOP_SPEEDS"));
+        }
+        catch (ArgumentException e)
+        {
+            throw new UsageException($"--circuit-length / --top-speeds: {e.Message}");
+        }
     }
 
     private static string[] Proxies(string? text)

@@ -85,14 +85,17 @@ public static class RecordEndpoints
         }
         if (user.DeviceId != deviceId || user.PasswordHash is null)
             return Replies.Forbidden("this name belongs to another player");
-        return await server.Passwords.CheckAsync(user, password, address, ct) switch
-        {
-            PasswordCheck.Valid => (IResult?)null,
-            PasswordCheck.Throttled => Replies.Refuse(StatusCodes.Status429TooManyRequests, "too many wrong passwords; try again in a minute"),
-            PasswordCheck.Busy => Busy("password checks are queued up; send the record again shortly"),
-            _ => Replies.Forbidden("wrong password"),
-        };
+        return Refusal(await server.Passwords.CheckAsync(user, password, address, ct));
     }
+
+    /// <summary>What a request that carries a password gets when its check did not pass; null when it did.</summary>
+    internal static IResult? Refusal(PasswordCheck check) => check switch
+    {
+        PasswordCheck.Valid => null,
+        PasswordCheck.Throttled => Replies.Refuse(StatusCodes.Status429TooManyRequests, "too many wrong passwords; try again in a minute"),
+        PasswordCheck.Busy => Busy("password checks are queued up; send the record again shortly"),
+        _ => Replies.Forbidden("wrong password"),
+    };
 
     // The game sends its record again 10 s later.
     private static RetryLater Busy(string reason) => new(reason);

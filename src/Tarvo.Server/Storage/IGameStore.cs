@@ -4,7 +4,7 @@ namespace Tarvo.Server.Storage;
 /// Everything the server keeps. Each call is one statement or one transaction, so a
 /// reader never sees a half-written record. Times are Unix milliseconds (UTC).
 /// </summary>
-public interface IGameStore : IAsyncDisposable
+public interface IGameStore : ILapStore, IAsyncDisposable
 {
     /// <summary>Files the store may hold open at most (its connection pool).</summary>
     int MaxOpenFiles { get; }

@@ -71,5 +71,16 @@ internal static class Schema
         ALTER TABLE users ADD COLUMN reserved_by TEXT NOT NULL DEFAULT '';
         ALTER TABLE users ADD COLUMN password_tag TEXT NULL;
         """,
+        """
+        CREATE TABLE laps (
+            name TEXT NOT NULL,
+            motorcycle TEXT NOT NULL,
+            lap_ms BIGINT NOT NULL,
+            set_at BIGINT NOT NULL,
+            PRIMARY KEY (name, motorcycle)
+        );
+        CREATE INDEX laps_by_motorcycle ON laps (motorcycle, lap_ms, set_at);
+        CREATE INDEX laps_by_time ON laps (lap_ms, set_at);
+        """,
     ];
 }

@@ -4,7 +4,7 @@ using Dapper;
 namespace Tarvo.Server.Storage;
 
 /// <summary>The one store: the same parameterised SQL on SQLite and PostgreSQL.</summary>
-public sealed class SqlGameStore : IGameStore
+public sealed partial class SqlGameStore : IGameStore
 {
     private readonly ISqlDialect dialect;
     private readonly RecordBatcher records;

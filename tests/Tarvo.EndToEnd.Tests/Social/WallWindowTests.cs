@@ -16,9 +16,9 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     private static readonly TimeSpan Answer = TimeSpan.FromSeconds(10);
 
     /// <summary>The fields a player clicks, where the menu lays them out on a 1280x720 window (worked out headless from the same scene).</summary>
-    private sealed record Fields(RectF Name, RectF Password, RectF Message);
+    internal sealed record Fields(RectF Name, RectF Password, RectF Message);
 
-    private static Fields MenuFields()
+    internal static Fields MenuFields()
     {
         using var menu = GameHost.Menu();
         var (name, password) = (menu.ScreenRect("UserName"), menu.ScreenRect("Password")); // on the registration card
@@ -81,7 +81,7 @@ public sealed class WallWindowTests(ITestOutputHelper output)
         }
     }
 
-    private static void Register(GameProcess game, Fields fields, string name, string password)
+    internal static void Register(GameProcess game, Fields fields, string name, string password)
     {
         game.Focus(fields.Name);
         Type(game, name);
@@ -116,7 +116,7 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     /// Latin text read back from an area of the screen, or null when Tesseract is not installed.
     /// The light text is cut out of its coloured rows and read as dark on white.
     /// </summary>
-    private static string? Ocr(string shot, RectF area)
+    internal static string? Ocr(string shot, RectF area)
     {
         if (!Tools.OnPath("tesseract")) return null;
         var crop = shot + ".text.png";

@@ -296,7 +296,7 @@ public sealed class ControlsPanelTests : IDisposable
             Assert.Empty(menu.Host.CoveredInLists(panel));
             var box = panel.Require<Widget>().CanvasRect;
             var cells = menu.Editor.Rows.Where(r => r.Cells[0].Button.GameObject.ActiveInHierarchy).SelectMany(r => r.Cells).ToList();
-            Assert.Equal(tab == "RideTab" ? 18 * 3 : 18 * 2 + 1, cells.Count); // the screenshot has a gamepad cell on both
+            Assert.Equal(tab == "RideTab" ? 18 * 3 : 19 * 2 + 1, cells.Count); // the screenshot has a gamepad cell on both
             Assert.All(cells, c => Assert.True(c.Button.CanvasRect.X >= box.X && c.Button.CanvasRect.Right <= box.Right, GameHost.PathOf(c.Button.GameObject)));
         }
     }

@@ -39,7 +39,7 @@ public sealed class MenuLayoutTests
         AssertReachable(host, canvas);
 
         var panels = host.Engine.Objects.All.Where(o => o.IsAlive).SelectMany(o => o.GetAll<Panel>()).Where(p => p != card).ToList();
-        Assert.Equal(["SellConfirm", "TasksPanel", "GiftPanel", "SettingsPanel", "ControlsPanel", "ProfilePanel", "WallPanel", "TopPanel", "NewsPanel"],
+        Assert.Equal(["SellConfirm", "TasksPanel", "GiftPanel", "SettingsPanel", "ControlsPanel", "ProfilePanel", "WallPanel", "TopPanel", "NewsPanel", "LapsPanel"],
             panels.Select(p => p.GameObject.Name).ToArray());
         foreach (var panel in panels)
         {

@@ -87,25 +87,26 @@ public static class SocialSection
     }
 
     /// <summary>
-    /// A hidden panel with a title, a close button, a scrolling list and the line it shows while the
-    /// list is empty. Closing it keeps it active, so its list keeps taking rows while it is away.
+    /// A hidden panel with a title, a close button, a scrolling list (<paramref name="top"/> units
+    /// below the title row, <paramref name="bottom"/> above the bottom edge) and the line it shows
+    /// while the list is empty. Closing it keeps it active, so its list keeps taking rows while it is away.
     /// </summary>
-    private static (Panel Panel, GameObject List) ListPanel(MenuContext ctx, string name, string title, string listName,
-        string whenEmpty, float bottom, bool followEnd)
+    internal static (Panel Panel, GameObject List, Label Note) ListPanel(MenuContext ctx, string name, string title, string listName,
+        string whenEmpty, float bottom, bool followEnd, float top = 0)
     {
         var panel = MenuPanels.Build(ctx, name, title, new Vector2(780, 600), staysActive: true);
         var go = panel.GameObject;
         var list = Ui.ScrollList(go, listName + "View", new UiRect
         {
             AnchorMin = new(0, 0), AnchorMax = new(1, 1), Pivot = new(0.5f, 0),
-            Position = new(0, 64), Size = new(-32, -80 - bottom),
+            Position = new(0, 64 + top), Size = new(-32, -80 - bottom - top),
         }, spacing: 6);
         list.Name = listName;
         if (followEnd) list.Add<FollowNewest>();
-        var note = Ui.RtlLabel(go, "EmptyNote", UiRect.At(0.5f, 0, 0, 120, 600, 40), whenEmpty, 22);
+        var note = Ui.RtlLabel(go, "EmptyNote", UiRect.At(0.5f, 0, 0, 120 + top, 600, 40), whenEmpty, 22);
         note.Align = TextAlign.Center;
         note.Color = Theme.MutedText;
         go.Add<EmptyListNote>(e => { e.List = list; e.Note = note.GameObject; });
-        return (panel, list);
+        return (panel, list, note);
     }
 }

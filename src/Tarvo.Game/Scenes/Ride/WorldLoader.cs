@@ -31,6 +31,9 @@ public sealed class WorldLoader : Behaviour
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>Heard once the world is in and physics runs, with the plan it was built from.</summary>
+    public event Action<WorldPlan>? Loaded;
+
     protected override void OnFirstActive() => StartRoutine(Load());
 
     private IEnumerator Load()
@@ -91,6 +94,7 @@ public sealed class WorldLoader : Behaviour
         Configured(Physics).Paused = false;
         Overlay?.SetActive(false);
         IsLoaded = true;
+        Loaded?.Invoke(plan);
         Engine.Log.Info($"World built in {clock.ElapsedMilliseconds} ms: {bp.Chunks.Count} chunks, {bp.Solids.Count} solids, {plan.Stations.Count} fuel stations, {cars} cars");
     }
 

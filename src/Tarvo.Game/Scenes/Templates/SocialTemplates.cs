@@ -1,3 +1,5 @@
+using Tarvo.Game.Online;
+using Tarvo.Game.Scenes.Menu;
 using Tarvo.Game.Social;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
@@ -5,12 +7,13 @@ using Tarvo.Platform.UI;
 
 namespace Tarvo.Game.Scenes.Templates;
 
-/// <summary>The row templates of the three social lists, registered by name.</summary>
+/// <summary>The row templates of the social lists and the fastest laps, registered by name.</summary>
 public static class SocialTemplates
 {
     public const string MessageRow = "MessageRow";
     public const string TopUserRow = "TopUserRow";
     public const string NewsRow = "NewsRow";
+    public const string LapRow = "LapRow";
 
     public static readonly Color RowColor = Color.FromHex("#243044F0");
     public static readonly Color OwnRowColor = Color.FromHex("#2F855AF0");
@@ -25,6 +28,7 @@ public static class SocialTemplates
         templates.Register(MessageRow, root => MessageRowTemplate.Build(root, config.Addresses.Report));
         templates.Register(TopUserRow, TopUserRowTemplate.Build);
         templates.Register(NewsRow, NewsRowTemplate.Build);
+        templates.Register(LapRow, LapRowTemplate.Build);
     }
 
     /// <summary>
@@ -35,6 +39,34 @@ public static class SocialTemplates
     {
         root.Add<Image>(i => { i.Rect = UiRect.TopStrip(0, height); i.Color = RowColor; i.CornerRadius = 8; });
         return Ui.Widget<Container>(root, "Main", UiRect.Fill()).GameObject;
+    }
+
+    /// <summary>
+    /// A ranked row (top users, fastest laps): rank badge on the right, then logo and name, and the
+    /// value <paramref name="value"/> places on the row's "Main"; the player's own row is marked.
+    /// Returns "Main".
+    /// </summary>
+    internal static GameObject RankedRow(GameObject root, float nameWidth, Func<GameObject, Label> value)
+    {
+        var main = Frame(root, 56);
+        var badge = Ui.Widget<Image>(main, "Rank", UiRect.At(1, 0.5f, -8, 0, 56, 44), i => i.Color = Ui.PanelColor);
+        var rank = Ui.Label(badge.GameObject, "Text", UiRect.Fill(), "", 24);
+        var logo = Logo(main, UiRect.At(1, 0.5f, -72, 0, 48, 48));
+        var name = Text(main, "UserName", UiRect.At(1, 0.5f, -132, 0, nameWidth, 36), 24);
+        var shown = value(main);
+        root.Add<ITTPMGR>(m =>
+        {
+            m.BKNUM = badge;
+            m.UNM = name;
+            m.UTM = shown;
+            m.RNK = rank;
+            m.BK = root;
+            m.ME = OwnRowColor;
+            m.PRFLE = logo;
+            m.IMGS = Logos.All;
+            m.NMKY = ProfileSection.PlayerNameKey;
+        });
+        return main;
     }
 
     internal static Image Logo(GameObject parent, UiRect rect) =>

@@ -55,7 +55,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         if (lightView is { } lv) drawer.DrawShadowMap(shadow!, lv, queue.ShadowCasters, passes.DepthMaterial);
 
         if (plan.OffScreen) RL.BeginTextureMode(scene!.Target);
-        DrawWorld(view, sun, lightView, queue.Visible, plan, camera.Background);
+        DrawWorld(view, sun, lightView, queue, plan, camera.Background);
         var passCalls = 1; // the sky
         if (plan.OffScreen)
         {
@@ -66,7 +66,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         else ResetForInterface(screenW, screenH);
 
         var shadowed = lightView != null;
-        LastFrame = new RenderStats(queue.Visible.Count, Triangles(queue.Visible), shadowed ? queue.ShadowCasters.Count : 0, shadowed ? Triangles(queue.ShadowCasters) : 0,
+        LastFrame = new RenderStats(queue.Visible.Count + queue.Translucent.Count, Triangles(queue.Visible) + Triangles(queue.Translucent), shadowed ? queue.ShadowCasters.Count : 0, shadowed ? Triangles(queue.ShadowCasters) : 0,
             drawer.DrawCalls + passCalls, drawer.CachedMeshes, plan.Width, plan.Height, plan.OffScreen, plan.Hdr, shadow?.Size ?? 0, view.Far);
         drawer.EndFrame();
     }
@@ -103,7 +103,7 @@ public sealed class RaylibWorldRenderer : IDisposable
         }
     }
 
-    private void DrawWorld(CameraView view, DirectionalLight? sun, LightView? light, List<DrawItem> visible, FramePlan plan, Color background)
+    private void DrawWorld(CameraView view, DirectionalLight? sun, LightView? light, RenderQueue queue, FramePlan plan, Color background)
     {
         var p = passes!;
         var horizon = ToLinear(background);
@@ -133,14 +133,34 @@ public sealed class RaylibWorldRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.EnableDepthTest();
-        foreach (var item in visible) // opaque, nearest first
+        foreach (var item in queue.Visible) // opaque, nearest first
         {
-            p.SetTint(item.Tint);
+            p.SetTint(item.Tint with { A = 1 });
             drawer.Draw(item, p.WorldMaterial);
         }
         DrawSky(view, horizon, sunDir, sunColor, plan.Hdr);
-        // anything blended goes after the sky: farthest first, depth-tested without writing depth
+        DrawTranslucent(queue.Translucent);
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// See-through items after the sky, farthest first: blended by their opacity, tested against the
+    /// world's depth but writing none, so they hide nothing behind them.
+    /// </summary>
+    private void DrawTranslucent(List<DrawItem> items)
+    {
+        if (items.Count == 0) return;
+        var p = passes!;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        foreach (var item in items)
+        {
+            p.SetTint(item.Tint with { A = item.Tint.A * item.Opacity });
+            drawer.Draw(item, p.WorldMaterial);
+        }
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawSky(CameraView view, Vector3 horizon, Vector3 sunDir, Vector3 sunColor, bool hdr)

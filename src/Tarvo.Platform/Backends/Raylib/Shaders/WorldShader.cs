@@ -58,6 +58,7 @@ internal static class WorldShader
     public const string Fragment = """
         #version 330
         in vec3 fragLit;
+        uniform vec4 colDiffuse;
         out vec4 finalColor;
         #ifdef SHADOWS
         in vec3 fragShaded;
@@ -99,7 +100,7 @@ internal static class WorldShader
         #else
             vec3 c = fragLit;
         #endif
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(c, colDiffuse.a); // below 1 only for see-through items
         }
         """;
 }

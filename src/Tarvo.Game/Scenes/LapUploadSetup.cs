@@ -10,6 +10,9 @@ namespace Tarvo.Game.Scenes;
 /// </summary>
 public static class LapUploadSetup
 {
+    /// <summary>Seconds between tries of a best the server has not taken yet.</summary>
+    public const float RetryEvery = 60;
+
     public static PersonalBests Bests => new(RideScene.LapBestKey, RideScene.LapSplitsKey, RideScene.LapSentKey);
 
     public static LapUpload Add(GameObject go, GameConfig config, float firstTry) => go.Add<LapUpload>(u =>
@@ -18,6 +21,6 @@ public static class LapUploadSetup
         (u.NameKey, u.PasswordKey, u.RegisteredKey) = (ProfileSection.PlayerNameKey, ProfileSection.PasswordKey, ProfileSection.RegisteredKey);
         u.Bests = Bests;
         u.FirstTry = firstTry;
-        u.RetryEvery = 60;
+        u.RetryEvery = RetryEvery;
     });
 }

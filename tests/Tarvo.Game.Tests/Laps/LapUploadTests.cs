@@ -85,6 +85,23 @@ public sealed class LapUploadTests : IDisposable
         menu.Until(() => Bests.Sent(3) == 38_250, "the best taken");
     }
 
+    [Theory]
+    [InlineData(422, "faster than the circuit allows on Alborz 650")]
+    [InlineData(400, "Lap_Motorcycle is not a motorcycle of the game")]
+    public void A_lap_the_server_refuses_for_good_is_not_sent_again(int status, string answer)
+    {
+        server.Answer("/laps", answer, status);
+        using var menu = Host();
+        RegisteredPlayer.Store(menu, Name, Password);
+        Bests.Keep(3, new LapRecord(38_250, [6000, 12000, 19000, 25000, 32000, 38_250]));
+        menu.LoadMenu();
+        menu.Until(() => menu.Log.Tail().Any(e => e.Message.Contains("not sent again", StringComparison.Ordinal)), "the refusal", maxFrames: 1200);
+        menu.Seconds(2 * LapUploadSetup.RetryEvery + 1);
+        menu.Settle(server);
+        Assert.Equal(1, server.Hits("/laps"));
+        Assert.False(Bests.Unsent(3));
+    }
+
     public void Dispose()
     {
         server.Dispose();

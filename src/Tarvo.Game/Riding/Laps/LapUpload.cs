@@ -12,7 +12,8 @@ namespace Tarvo.Game.Riding.Laps;
 /// device, as the user record does: when a lap beats the best, and bests the server has not taken
 /// yet (offline, refused, a name not yet bound by the first user record) <see cref="FirstTry"/>
 /// seconds after the scene starts and every <see cref="RetryEvery"/> seconds. Only a registered
-/// player's laps go out; a best counts as sent once the server answers 200.
+/// player's laps go out; a best counts as sent once the server answers 200, and as settled when the
+/// server refuses it for good (a bad field, a lap faster than the circuit allows).
 /// </summary>
 public sealed class LapUpload : Behaviour
 {
@@ -68,11 +69,20 @@ public sealed class LapUpload : Behaviour
         if (!request.IsSuccess)
         {
             var answer = request.StatusCode > 0 ? $"{request.StatusCode} {request.Text}" : request.Error;
-            Engine.Log.Warning($"Lap {what} not taken by the server ({answer}); sent again later");
+            if (IsFinal(request.StatusCode))
+            {
+                // The same lap would be refused again: settle it, so only a better one goes out.
+                Bests!.MarkSent(index, milliseconds);
+                Engine.Log.Warning($"Lap {what} refused by the server ({answer}); not sent again");
+            }
+            else Engine.Log.Warning($"Lap {what} not taken by the server ({answer}); sent again later");
             yield break;
         }
         Configured(Bests).MarkSent(index, milliseconds);
         Engine.Log.Info($"Lap sent: {what}");
         if (Bests.Unsent(index)) Send(index); // beaten again while this one was on its way
     }
+
+    /// <summary>A bad field or an impossible lap: the server's answer to this lap will not change.</summary>
+    private static bool IsFinal(int status) => status is 400 or 422;
 }

@@ -72,7 +72,7 @@ public sealed class LapUpload : Behaviour
             if (IsFinal(request.StatusCode))
             {
                 // The same lap would be refused again: settle it, so only a better one goes out.
-                Bests!.MarkSent(index, milliseconds);
+                Configured(Bests).MarkSent(index, milliseconds);
                 Engine.Log.Warning($"Lap {what} refused by the server ({answer}); not sent again");
             }
             else Engine.Log.Warning($"Lap {what} not taken by the server ({answer}); sent again later");

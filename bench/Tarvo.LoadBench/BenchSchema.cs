@@ -5,13 +5,13 @@ namespace Tarvo.LoadBench;
 /// <summary>An empty PostgreSQL schema for one benchmark run, dropped afterwards.</summary>
 public sealed class BenchSchema : IAsyncDisposable
 {
-    private readonly string _serverConnection;
-    private readonly string _name;
+    private readonly string serverConnection;
+    private readonly string name;
 
     private BenchSchema(string serverConnection, string name)
     {
-        _serverConnection = serverConnection;
-        _name = name;
+        this.serverConnection = serverConnection;
+        this.name = name;
         ConnectionString = new NpgsqlConnectionStringBuilder(serverConnection) { SearchPath = name }.ToString();
     }
 
@@ -26,7 +26,7 @@ public sealed class BenchSchema : IAsyncDisposable
         {
             case "create":
                 var schema = new BenchSchema(server, "scale_" + Guid.NewGuid().ToString("N"));
-                await schema.ExecuteAsync($"CREATE SCHEMA {schema._name}");
+                await schema.ExecuteAsync($"CREATE SCHEMA {schema.name}");
                 Console.WriteLine(schema.ConnectionString);
                 return 0;
             case "drop" when bench.Word(2) is { } name && System.Text.RegularExpressions.Regex.IsMatch(name, "^scale_[0-9a-f]{32}$"):
@@ -40,19 +40,19 @@ public sealed class BenchSchema : IAsyncDisposable
     public static async Task<BenchSchema> CreateAsync(string serverConnection)
     {
         var schema = new BenchSchema(serverConnection, "bench_" + Guid.NewGuid().ToString("N"));
-        await schema.ExecuteAsync($"CREATE SCHEMA {schema._name}");
+        await schema.ExecuteAsync($"CREATE SCHEMA {schema.name}");
         return schema;
     }
 
     public async ValueTask DisposeAsync()
     {
         NpgsqlConnection.ClearAllPools();
-        await ExecuteAsync($"DROP SCHEMA {_name} CASCADE");
+        await ExecuteAsync($"DROP SCHEMA {name} CASCADE");
     }
 
     private async Task ExecuteAsync(string sql)
     {
-        await using var connection = new NpgsqlConnection(_serverConnection);
+        await using var connection = new NpgsqlConnection(serverConnection);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();

@@ -10,17 +10,17 @@ namespace Tarvo.LoadBench;
 /// </summary>
 public sealed class BenchTarget : IAsyncDisposable
 {
-    private readonly GameServer? _server;
-    private readonly BenchSchema? _schema;
-    private readonly string? _tempDir;
+    private readonly GameServer? server;
+    private readonly BenchSchema? schema;
+    private readonly string? tempDir;
 
     private BenchTarget(Uri address, GameServerOptions options, GameServer? server, BenchSchema? schema, string? tempDir)
     {
         Address = address;
         Options = options;
-        _server = server;
-        _schema = schema;
-        _tempDir = tempDir;
+        this.server = server;
+        this.schema = schema;
+        this.tempDir = tempDir;
     }
 
     public Uri Address { get; }
@@ -28,7 +28,7 @@ public sealed class BenchTarget : IAsyncDisposable
     /// <summary>Options that reach the target's database with its tag key: what seeding needs.</summary>
     public GameServerOptions Options { get; }
 
-    public string Description => (_server is null ? $"servers at {Address}" : $"one in-process server at {Address}")
+    public string Description => (server is null ? $"servers at {Address}" : $"one in-process server at {Address}")
         + $" on {(Options.PostgresConnectionString is null ? "SQLite" : "PostgreSQL")}";
 
     public static async Task<BenchTarget> OpenAsync(BenchArgs bench, Func<GameServerOptions, GameServerOptions>? configure = null)
@@ -78,8 +78,8 @@ public sealed class BenchTarget : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (_server is not null) await _server.DisposeAsync();
-        if (_schema is not null) await _schema.DisposeAsync();
-        if (_tempDir is not null) Directory.Delete(_tempDir, recursive: true);
+        if (server is not null) await server.DisposeAsync();
+        if (schema is not null) await schema.DisposeAsync();
+        if (tempDir is not null) Directory.Delete(tempDir, recursive: true);
     }
 }

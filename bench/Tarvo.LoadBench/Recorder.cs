@@ -7,21 +7,21 @@ namespace Tarvo.LoadBench;
 /// <summary>Every request's start time, latency and status; figures are read for a span of start times.</summary>
 public sealed class Recorder
 {
-    private readonly ConcurrentQueue<(long Start, long Ticks, int Status, string Path)> _samples = new();
+    private readonly ConcurrentQueue<(long Start, long Ticks, int Status, string Path)> samples = new();
 
     /// <summary>Status 0 stands for no answer (connection failure or the client's time limit).</summary>
-    public void Add(long start, int status, string path) => _samples.Enqueue((start, Stopwatch.GetTimestamp() - start, status, path));
+    public void Add(long start, int status, string path) => samples.Enqueue((start, Stopwatch.GetTimestamp() - start, status, path));
 
     /// <summary>p99 per path over a span, to see which requests make the tail.</summary>
-    public string TailByPath(long from, long to) => string.Join("  ", _samples.Where(s => s.Start >= from && s.Start < to)
+    public string TailByPath(long from, long to) => string.Join("  ", samples.Where(s => s.Start >= from && s.Start < to)
         .GroupBy(s => s.Path).OrderBy(g => g.Key).Select(g => string.Create(CultureInfo.InvariantCulture,
             $"{g.Key} {Percentile(g.Select(s => s.Ticks).Order().ToList(), 99):F1}")));
 
-    public void Clear() => _samples.Clear();
+    public void Clear() => samples.Clear();
 
     public Figures Between(long from, long to)
     {
-        var picked = _samples.Where(s => s.Start >= from && s.Start < to).ToList();
+        var picked = samples.Where(s => s.Start >= from && s.Start < to).ToList();
         var answered = picked.Where(s => s.Status is > 0 and < 500).Select(s => s.Ticks).Order().ToList();
         return new Figures(
             picked.Count,

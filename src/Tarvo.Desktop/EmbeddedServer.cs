@@ -15,7 +15,9 @@ public static class EmbeddedServer
             ConsoleLogging = false,
         };
         // Started before the window, on this thread, so the loop thread stays the one that made the window.
+#pragma warning disable RS0030 // start-up, before the loop: there is nothing else for this thread to do
         var server = GameServer.StartAsync(options).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         log.Info($"Embedded game server listening on {server.BaseAddress}");
         return server;
     }

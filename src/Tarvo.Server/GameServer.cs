@@ -18,15 +18,15 @@ namespace Tarvo.Server;
 /// <summary>The game server on Kestrel: started by the standalone program, the desktop program and tests.</summary>
 public sealed class GameServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
-    private readonly IGameStore _store;
-    private readonly ServerContext _server;
+    private readonly WebApplication app;
+    private readonly IGameStore store;
+    private readonly ServerContext server;
 
     private GameServer(WebApplication app, ServerContext server, Uri baseAddress)
     {
-        _app = app;
-        _store = server.Store;
-        _server = server;
+        this.app = app;
+        store = server.Store;
+        this.server = server;
         BaseAddress = baseAddress;
     }
 
@@ -128,9 +128,9 @@ public sealed class GameServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync(CancellationToken.None);
-        await _app.DisposeAsync();
-        _server.Passwords.Dispose();
-        await _store.DisposeAsync();
+        await app.StopAsync(CancellationToken.None);
+        await app.DisposeAsync();
+        server.Passwords.Dispose();
+        await store.DisposeAsync();
     }
 }

@@ -18,7 +18,7 @@ public sealed class ServerContext
         Settings = new OperatorSettings(store);
         Cache = new ResponseCache(Clock);
         Passwords = new PasswordVerifier(store, Clock, options);
-        Presence = new Presence(store, Endpoints.RecordEndpoints.OnlineWindow);
+        Presence = new Presence(store, Presence.OnlineWindow);
         Proxies = new TrustedProxies(options.TrustedProxies);
     }
 

@@ -15,14 +15,21 @@ public sealed class CSHMGR : ITEMGR<CSHMGR>
 {
     public sealed class CRNCSYM
     {
+        /// <summary>Shows the balance</summary>
         public Label? DSPL;
+        /// <summary>Store key of the balance (a whole-number entry)</summary>
         public string KCD = "";
+        /// <summary>Store key of the top balance (a whole-number entry)</summary>
         public string KMX = "";
+        /// <summary>Balance of a player who has nothing stored</summary>
         public int DFLT;
+        /// <summary>The current balance</summary>
         public int RNTM;
+        /// <summary>The top balance: the highest value that RNTM has had at any pass since the first install</summary>
         public int MXR;
     }
 
+    /// <summary>The balance: its label, store keys and the current and top amounts</summary>
     public CRNCSYM CRNC = new();
 
     private bool loaded;
@@ -66,7 +73,7 @@ public sealed class CSHMGR : ITEMGR<CSHMGR>
     private IEnumerator UP()
     {
         ENMS.SetInt(CRNC.KCD, CRNC.RNTM);
-        CRNC.DSPL!.Text = CRNC.RNTM.ToString("N0", CultureInfo.CurrentCulture);
+        Configured(CRNC.DSPL).Text = CRNC.RNTM.ToString("N0", CultureInfo.CurrentCulture);
         RaiseTop();
         yield return null;
     }

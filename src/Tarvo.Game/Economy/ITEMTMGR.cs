@@ -12,21 +12,37 @@ namespace Tarvo.Game.Economy;
 /// </summary>
 public sealed class ITEMTMGR : Behaviour
 {
+    /// <summary>The motorcycle counts as owned from the start; read by the showroom, not by the entry itself</summary>
     public bool ISONE;
+    /// <summary>Shows the price</summary>
     public Label? VLMTTX;
+    /// <summary>Shows the name</summary>
     public Label? NMTTX;
+    /// <summary>The motorcycle's name, shown unchanged; also the first half of the owned-flag key</summary>
     public string NOM = "";
+    /// <summary>Second half of the owned-flag key</summary>
     public string K = "";
+    /// <summary>Purchase price in cash</summary>
     public int RLS;
+    /// <summary>The player may ride this motorcycle: bought, or rented in this scene</summary>
     public bool BVYLD;
+    /// <summary>Rent price, derived from RLS</summary>
     public int RNTPR;
+    /// <summary>Weight in kilograms</summary>
     public int WGT;
+    /// <summary>Power in horsepower</summary>
     public int PWR;
+    /// <summary>Top speed in kilometres per hour</summary>
     public int SPD;
+    /// <summary>Fuel tank size in litres</summary>
     public int OIL;
+    /// <summary>Shows the weight</summary>
     public Label? WGTTX;
+    /// <summary>Shows the power</summary>
     public Label? PWRTX;
+    /// <summary>Shows the top speed</summary>
     public Label? SPDTX;
+    /// <summary>Shows the tank size</summary>
     public Label? OILTX;
 
     private string OwnedKey => NOM + K;
@@ -45,12 +61,12 @@ public sealed class ITEMTMGR : Behaviour
 
     public void UPDT()
     {
-        VLMTTX!.Text = RLS.ToString("N0", CultureInfo.CurrentCulture);
-        NMTTX!.Text = NOM;
-        WGTTX!.Text = Digits(WGT) + " KG";
-        PWRTX!.Text = Digits(PWR) + " HP";
-        SPDTX!.Text = Digits(SPD) + " KM/H";
-        OILTX!.Text = Digits(OIL) + " L";
+        Configured(VLMTTX).Text = RLS.ToString("N0", CultureInfo.CurrentCulture);
+        Configured(NMTTX).Text = NOM;
+        Configured(WGTTX).Text = Digits(WGT) + " KG";
+        Configured(PWRTX).Text = Digits(PWR) + " HP";
+        Configured(SPDTX).Text = Digits(SPD) + " KM/H";
+        Configured(OILTX).Text = Digits(OIL) + " L";
     }
 
     public void VLD() => RNTPR = RentFor(RLS);
@@ -64,12 +80,12 @@ public sealed class ITEMTMGR : Behaviour
         if (balance < RNTPR)
         {
             var missing = (long)RNTPR - balance; // a deeply negative balance must not wrap the amount round
-            Toasts.Show("براى اجاره به " + missing.ToString(CultureInfo.CurrentCulture) + " اسکناس نیاز دارید", 2, 2, true);
+            Toasts.Show("براى اجاره به " + missing.ToString(CultureInfo.CurrentCulture) + " اسکناس نیاز دارید", ToastDuration.Short, ToastStyle.Orange, sound: true);
             return;
         }
         CSHMGR.Instance.SOA(-RNTPR);
         BVYLD = true;
-        Toasts.Show("شما این موتور را با مبلغ " + Digits(RNTPR) + " اجاره کردید", 2, 1, true);
+        Toasts.Show("شما این موتور را با مبلغ " + Digits(RNTPR) + " اجاره کردید", ToastDuration.Short, ToastStyle.Green, sound: true);
     }
 
     public void PRH()

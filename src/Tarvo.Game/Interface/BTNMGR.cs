@@ -8,6 +8,7 @@ public sealed class BTNMGR : Behaviour
 {
     public const string StoreLink = "myket://developer/qo.velmar.pindler";
 
+    /// <summary>Entry 0 writes to the maker, entry 1 opens the game's store page</summary>
     public List<Button> BTNS = [];
 
     /// <summary>The maker's contact e-mail address.</summary>

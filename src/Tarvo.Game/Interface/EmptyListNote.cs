@@ -11,8 +11,8 @@ public sealed class EmptyListNote : Behaviour
     protected override void OnFrame()
     {
         var empty = true;
-        foreach (var row in List!.Children)
+        foreach (var row in Configured(List).Children)
             if (row.IsAlive && row.ActiveSelf) { empty = false; break; }
-        if (Note!.ActiveSelf != empty) Note.SetActive(empty);
+        if (Configured(Note).ActiveSelf != empty) Note.SetActive(empty);
     }
 }

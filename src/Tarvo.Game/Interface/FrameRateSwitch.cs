@@ -18,7 +18,7 @@ public sealed class FrameRateSwitch : Behaviour
 
     protected override void OnFirstActive()
     {
-        Toggle!.IsOn = IsOn(Key);
+        Configured(Toggle).IsOn = IsOn(Key);
         Toggle.ValueChanged += on => ENMS.SetInt(Key, on ? 1 : 0);
     }
 }

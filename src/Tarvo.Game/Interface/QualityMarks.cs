@@ -15,6 +15,6 @@ public sealed class QualityMarks : Behaviour
     protected override void OnFrame()
     {
         foreach (var (button, level) in Buttons)
-            button.Color = Settings!.INDX == level ? Chosen : Other;
+            button.Color = Configured(Settings).INDX == level ? Chosen : Other;
     }
 }

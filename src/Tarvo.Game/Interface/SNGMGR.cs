@@ -16,33 +16,52 @@ public sealed class SNGMGR : Behaviour
     /// <summary>Shadow distance while shadows are on, in metres.</summary>
     public const float ShadowsOnDistance = 50f;
 
+    /// <summary>The render settings whose scale, HDR and shadow distance these settings set</summary>
     public RenderSettings? URP;
+    /// <summary>Overall volume (all sound)</summary>
     public Slider? ALSND;
+    /// <summary>Music volume</summary>
     public Slider? MCSND;
+    /// <summary>Click volume; also drives the toast sound</summary>
     public Slider? CKSND;
+    /// <summary>Render scale</summary>
     public Slider? RS;
+    /// <summary>HDR rendering on or off</summary>
     public Toggle? HDR;
+    /// <summary>Shadows on or off</summary>
     public Toggle? SW;
+    /// <summary>Low quality</summary>
     public Button? LW;
+    /// <summary>Medium quality</summary>
     public Button? MD;
+    /// <summary>Maximum quality</summary>
     public Button? MX;
+    /// <summary>Key name of the overall volume</summary>
     public string ALSNDK = "";
+    /// <summary>Key name of the music volume</summary>
     public string MCSNDK = "";
+    /// <summary>Key name of the click volume</summary>
     public string CKSNDK = "";
+    /// <summary>Key name of the render scale</summary>
     public string RSK = "";
+    /// <summary>Key name of the HDR toggle</summary>
     public string HDRK = "";
+    /// <summary>Key name of the shadows toggle</summary>
     public string SWK = "";
+    /// <summary>Key name of the quality level</summary>
     public string BTNQLTK = "";
+    /// <summary>The chosen quality level index</summary>
     public int INDX;
+    /// <summary>When true, the settings also set the volumes of the audio holder's three sources</summary>
     public bool ISG;
 
     protected override void OnFirstActive()
     {
         LDSNG();
         APLYSNG();
-        LW!.Clicked += () => INDX = 1;
-        MD!.Clicked += () => INDX = 3;
-        MX!.Clicked += () => INDX = 5;
+        Configured(LW).Clicked += () => INDX = 1;
+        Configured(MD).Clicked += () => INDX = 3;
+        Configured(MX).Clicked += () => INDX = 5;
         RunRepeating(nameof(UP), 1f, 1f);
     }
 
@@ -57,17 +76,17 @@ public sealed class SNGMGR : Behaviour
 
     public void APLYSNG()
     {
-        URP!.RenderScale = RS!.Value;
-        URP.Hdr = HDR!.IsOn;
-        URP.ShadowDistance = SW!.IsOn ? ShadowsOnDistance : 0f;
+        Configured(URP).RenderScale = Configured(RS).Value;
+        URP.Hdr = Configured(HDR).IsOn;
+        URP.ShadowDistance = Configured(SW).IsOn ? ShadowsOnDistance : 0f;
         if (ISG)
         {
             var audio = AUDMGR.Instance;
-            if (audio.CLK != null) audio.CLK.Volume = CKSND!.Value;
-            if (audio.BKG != null) audio.BKG.Volume = MCSND!.Value;
-            if (audio.TST != null) audio.TST.Volume = CKSND!.Value;
+            if (audio.CLK != null) audio.CLK.Volume = Configured(CKSND).Value;
+            if (audio.BKG != null) audio.BKG.Volume = Configured(MCSND).Value;
+            if (audio.TST != null) audio.TST.Volume = Configured(CKSND).Value;
         }
-        Output().Volume = ALSND!.Value;
+        Output().Volume = Configured(ALSND).Value;
         URP.SetQualityLevel(INDX);
     }
 

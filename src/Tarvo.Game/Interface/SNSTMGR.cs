@@ -18,8 +18,11 @@ public sealed class SNSTMGR : Behaviour
     public const int NumberRange = 10000;
     private const int RandomDraws = 64;
 
+    /// <summary>File name ending appended to every screenshot name; "ScreenShot.png" unless the scene sets another value</summary>
     public string SMNM = "ScreenShot.png";
+    /// <summary>The file name of the latest capture</summary>
     public string SCN = "";
+    /// <summary>The folder that receives the screenshot files</summary>
     public string PT = "";
 
     /// <summary>The action map's action that captures like the button (set in the scene).</summary>

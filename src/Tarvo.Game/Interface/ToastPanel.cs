@@ -45,12 +45,12 @@ public sealed class ToastPanel : Behaviour
     {
         text ??= "";
         if (text.Length > MaxLength) text = text[..MaxLength] + "...";
-        TextLabel!.Text = text;
+        Configured(TextLabel).Text = text;
         TextLabel.Align = TextAlign.Center;
-        Background!.Color = Colors[0];
+        Configured(Background).Color = Colors[0];
         var run = ++showing;
         Running = true;
-        Fade!.Alpha = 0;
+        Configured(Fade).Alpha = 0;
         StartRoutine(Run(run, duration));
     }
 
@@ -63,11 +63,11 @@ public sealed class ToastPanel : Behaviour
         for (var t = 0f; t < FadeTime; t += Time.DeltaTime)
         {
             if (run != showing) yield break;
-            Fade!.Alpha = t / FadeTime;
+            Configured(Fade).Alpha = t / FadeTime;
             yield return null;
         }
         if (run != showing) yield break;
-        Fade!.Alpha = 1;
+        Configured(Fade).Alpha = 1;
         for (var t = 0f; t < duration; t += Time.DeltaTime)
         {
             if (run != showing) yield break;
@@ -76,11 +76,11 @@ public sealed class ToastPanel : Behaviour
         for (var t = 0f; t < FadeTime; t += Time.DeltaTime)
         {
             if (run != showing) yield break;
-            Fade!.Alpha = 1 - t / FadeTime;
+            Configured(Fade).Alpha = 1 - t / FadeTime;
             yield return null;
         }
         if (run != showing) yield break;
-        Fade!.Alpha = 0;
+        Configured(Fade).Alpha = 0;
         Running = false;
     }
 
@@ -88,7 +88,7 @@ public sealed class ToastPanel : Behaviour
     public void RefreshLayout()
     {
         var label = TextLabel!;
-        var box = Background!.Rect;
+        var box = Configured(Background).Rect;
         var inner = Math.Max(box.Size.X - 2 * Padding, label.FontSize);
         var perLine = Math.Max(1, (int)(inner / (label.FontSize * GlyphWidth)));
         var lines = Math.Max(1, (Text.Length + perLine - 1) / perLine);
@@ -96,10 +96,10 @@ public sealed class ToastPanel : Behaviour
         Toasts.Restack(Engine);
     }
 
-    public float Height => Background!.Rect.Size.Y;
+    public float Height => Configured(Background).Rect.Size.Y;
 
     /// <summary>Puts the box's bottom edge <paramref name="lift"/> canvas units above its anchor.</summary>
-    internal void PlaceAt(float lift) => Background!.Rect.Position = Background.Rect.Position with { Y = -lift };
+    internal void PlaceAt(float lift) => Configured(Background).Rect.Position = Background.Rect.Position with { Y = -lift };
 
     protected override void OnDestroyed()
     {

@@ -10,6 +10,10 @@ namespace Tarvo.Game.Interface;
 /// </summary>
 public static class Toasts
 {
+    /// <summary>How far the lowest toast sits above the bottom of the screen, and the gap between stacked toasts.</summary>
+    public const float BottomMargin = 40;
+    public const float Gap = 12;
+
     public static readonly (string Template, string Instance)[] Panels =
     [
         ("ToastUIG", "[ TOAST UIG ]"),
@@ -38,7 +42,7 @@ public static class Toasts
     public static ToastPanel? Panel(Engine engine, int style) =>
         States.TryGetValue(engine, out var s) && s.Instances[IndexOf(style)] is { IsAlive: true } p ? p : null;
 
-    private static int IndexOf(int style) => style switch { 1 => 0, 2 => 1, _ => 2 };
+    private static int IndexOf(int style) => style switch { ToastStyle.Green => 0, ToastStyle.Orange => 1, _ => 2 };
 
     private static void Prepare(Engine engine, State state)
     {
@@ -62,12 +66,12 @@ public static class Toasts
     internal static void Restack(Engine engine)
     {
         if (!States.TryGetValue(engine, out var s)) return;
-        var lift = ToastTemplates.BottomMargin;
+        var lift = BottomMargin;
         foreach (var panel in s.Instances)
         {
             if (panel is not { IsAlive: true, Running: true }) continue;
             panel.PlaceAt(lift);
-            lift += panel.Height + ToastTemplates.Gap;
+            lift += panel.Height + Gap;
         }
     }
 

@@ -12,17 +12,23 @@ public sealed class UCTMGR : Behaviour
 {
     public const float SlowMotionScale = 0.5f;
 
+    /// <summary>Shown while the swap toggle is off, hidden while it is on</summary>
     public GameObject? MNC;
+    /// <summary>All shown while the swap toggle is on, all hidden while it is off; holds at least one object</summary>
     public List<GameObject> FPS = [];
+    /// <summary>The swap toggle</summary>
     public Button? CA;
+    /// <summary>The slow-motion toggle</summary>
     public Button? SN;
+    /// <summary>Swap toggle state: 0 off, 1 on; starts at 0</summary>
     public int C;
+    /// <summary>Slow-motion state: 0 normal speed, 1 half speed; starts at 0</summary>
     public int S;
 
     protected override void OnFirstActive()
     {
-        CA!.Clicked += FPSAC;
-        SN!.Clicked += SLW;
+        Configured(CA).Clicked += FPSAC;
+        Configured(SN).Clicked += SLW;
     }
 
     public void FPSAC()
@@ -30,7 +36,7 @@ public sealed class UCTMGR : Behaviour
         C++;
         if (C > 1) C = 0;
         foreach (var o in FPS) o.SetActive(C == 1);
-        MNC!.SetActive(C != 1);
+        Configured(MNC).SetActive(C != 1);
     }
 
     public void SLW()

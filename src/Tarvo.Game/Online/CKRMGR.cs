@@ -15,13 +15,21 @@ public sealed class CKRMGR : Behaviour
     public const string ErrorText = "خطا در ارتباط با سرور!";
     public const string WelcomeText = "ورود موفقیت آمیز بود!";
 
+    /// <summary>Game version text sent to the server</summary>
     public string GV = "";
+    /// <summary>Start of the check address on the game server; the device identifier is appended to it directly, so it ends with the query key that takes the identifier</summary>
     public string MURL = "";
+    /// <summary>Address of an outside reachability probe, a site that is not the game server</summary>
     public string GURL = "";
+    /// <summary>The device's unique identifier, as the platform reports it</summary>
     public string ID = "";
+    /// <summary>The composed check address: MURL, the device identifier, then the version</summary>
     public string SM = "";
+    /// <summary>Name of the game scene that is loaded next</summary>
     public string GN = "";
+    /// <summary>Body text of the last successful status answer</summary>
     public string RSLT = "";
+    /// <summary>The status label</summary>
     public Label? BT;
 
     /// <summary>Refusal panels: entry 0 for a banned device ("-1"), entry 1 for an old version ("0").</summary>
@@ -47,7 +55,7 @@ public sealed class CKRMGR : Behaviour
         if (!serverUp || !probe.IsSuccess)
         {
             // Play goes on without the server; only a dead network and a dead server together get the error text.
-            BT!.Text = serverUp || probe.IsSuccess ? LoadingText : ErrorText;
+            Configured(BT).Text = serverUp || probe.IsSuccess ? LoadingText : ErrorText;
             RunOnce(nameof(LG), 1f);
             yield break;
         }
@@ -56,7 +64,7 @@ public sealed class CKRMGR : Behaviour
         yield return status;
         if (!status.IsSuccess)
         {
-            BT!.Text = ErrorText;
+            Configured(BT).Text = ErrorText;
             yield break;
         }
         RSLT = status.Text;
@@ -70,7 +78,7 @@ public sealed class CKRMGR : Behaviour
             case "-1": UI[0].SetActive(true); break;
             case "0": UI[1].SetActive(true); break;
             case "1":
-                BT!.Text = WelcomeText;
+                Configured(BT).Text = WelcomeText;
                 RunOnce(nameof(LG), 2f);
                 break;
         }

@@ -12,14 +12,23 @@ namespace Tarvo.Game.Online;
 /// </summary>
 public sealed class DBMGR : Behaviour
 {
+    /// <summary>Address the user record is posted to</summary>
     public string SRR = "";
+    /// <summary>Form field of the player name ("User_Name")</summary>
     public string UN = "";
+    /// <summary>Form field of the password ("User_Password")</summary>
     public string UP = "";
+    /// <summary>Form field of the balance ("User_Money")</summary>
     public string UM = "";
+    /// <summary>Form field of the device model ("User_PhoneModel")</summary>
     public string UDM = "";
+    /// <summary>Form field of the device identifier ("User_ID")</summary>
     public string UID = "";
+    /// <summary>Form field of the top balance ("User_TopMoney")</summary>
     public string UTM = "";
+    /// <summary>Form field of the installer's name ("User_InstallerName")</summary>
     public string UINM = "";
+    /// <summary>Form field of the logo index ("User_Logo")</summary>
     public string LGO = "";
 
     protected override void OnFirstActive() => RunRepeating(nameof(SD), 1f, 10f);

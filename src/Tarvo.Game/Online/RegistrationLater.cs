@@ -20,6 +20,6 @@ public sealed class RegistrationLater : Behaviour
 
     protected override void OnFirstActive()
     {
-        if (Chosen(Engine)) Card!.SetActive(false);
+        if (Chosen(Engine)) Configured(Card).SetActive(false);
     }
 }

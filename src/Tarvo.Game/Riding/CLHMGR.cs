@@ -15,17 +15,27 @@ namespace Tarvo.Game.Riding;
 /// </summary>
 public sealed class CLHMGR : ITEMGR<CLHMGR>
 {
-    public const BodyLocks Locked = (BodyLocks)122;
+    /// <summary>Standing still: no sliding along the ground and no turning (122 as a bit set); it may still fall.</summary>
+    public const BodyLocks Locked = BodyLocks.PositionX | BodyLocks.PositionZ | BodyLocks.Rotation;
     public const BodyLocks Free = BodyLocks.None;
 
+    /// <summary>The clutch lever widget; the manager adds two entries to it</summary>
     public EventTrigger? CLH;
+    /// <summary>The ridden motorcycle: entry NOM of the list ITM of the selected-bike manager LMTMGR</summary>
     public GameObject? CRNTMT;
+    /// <summary>True while the player holds the clutch lever down; starts false</summary>
     public bool ISCLH;
+    /// <summary>The engine sound objects; each carries an audio source that is enabled only while the engine runs</summary>
     public List<GameObject> SND = [];
+    /// <summary>The start button</summary>
     public Button? STRT;
+    /// <summary>Press counter of the start button: 0 = off position, 1 = on position; starts 0</summary>
     public int INX;
+    /// <summary>The engine is running; starts false</summary>
     public bool ISON;
+    /// <summary>The starter sound</summary>
     public AudioSource? STRTSND;
+    /// <summary>The engine-on indicator; shown exactly while ISON is true (refreshed by Updaxe)</summary>
     public GameObject? ONENG;
 
     /// <summary>Game time of the latest switch-on press; an off press in between cancels the pending switch-on.</summary>
@@ -35,16 +45,16 @@ public sealed class CLHMGR : ITEMGR<CLHMGR>
     {
         var garage = LMTMGR.Instance;
         CRNTMT = garage.ITM[garage.NOM];
-        CLH!.PointerDown += () => CHON(null);
+        Configured(CLH).PointerDown += () => CHON(null);
         CLH.PointerUp += () => CHOF(null);
-        STRT!.Clicked += STRTENG;
+        Configured(STRT).Clicked += STRTENG;
         RunRepeating("Updaxe", 1f, 1f);
     }
 
     public void Updaxe()
     {
-        ONENG!.SetActive(ISON);
-        var speed = CRNTMT!.Require<MotorcycleController>().Speed;
+        Configured(ONENG).SetActive(ISON);
+        var speed = Configured(CRNTMT).Require<MotorcycleController>().Speed;
         var body = CRNTMT.Require<RigidBody>();
         var empty = AMPMGR.Instance.END;
         if (speed < 1.0f && !ISCLH) body.Locks = Locked;

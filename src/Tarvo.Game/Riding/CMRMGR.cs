@@ -13,19 +13,33 @@ public sealed class CMRMGR : Behaviour
 {
     public enum RTTMTD { M = 0, T = 1 }
 
+    /// <summary>The followed object; the camera orbits its position and looks at it</summary>
     public GameObject? TRGT;
+    /// <summary>The moved camera</summary>
     public Camera? CM;
+    /// <summary>Mouse rotation speed: degrees per unit of mouse axis per frame</summary>
     public float MRS = 0.8f;
+    /// <summary>Touch rotation speed: degrees per pixel of finger movement per second of frame time</summary>
     public float TRS = 17.5f;
+    /// <summary>Fraction of the remaining turn taken each frame</summary>
     public float SLRPVL = 0.25f;
+    /// <summary>The rotation method</summary>
     public RTTMTD RM = RTTMTD.M;
+    /// <summary>Touch angles in degrees: x turns the orbit about the vertical axis (applied negated), y is the pitch; starts (0, 0)</summary>
     public Vector2 SD;
+    /// <summary>The current orbit orientation; starts with all four components 0</summary>
     public Quaternion CR = default;
+    /// <summary>The last touch read</summary>
     public Touch TCH;
+    /// <summary>Orbit distance</summary>
     public float DBCM;
+    /// <summary>Lower pitch limit in degrees</summary>
     public float MNXRA = -80f;
+    /// <summary>Upper pitch limit in degrees</summary>
     public float MXXRA = 80f;
+    /// <summary>Mouse-mode pitch in degrees; starts 0</summary>
     public float RX;
+    /// <summary>Mouse-mode turn about the vertical axis in degrees; starts 0</summary>
     public float RY;
 
     /// <summary>A press that began on a widget (a held lever, a button) belongs to the interface: it turns nothing until released.</summary>
@@ -39,11 +53,11 @@ public sealed class CMRMGR : Behaviour
     }
 
     protected override void OnFirstActive() =>
-        DBCM = Vector3.Distance(CM!.Transform.Position, TRGT!.Transform.Position);
+        DBCM = Vector3.Distance(Configured(CM).Transform.Position, Configured(TRGT).Transform.Position);
 
     protected override void OnPhysicsStep()
     {
-        var p = CM!.Transform.Position;
+        var p = Configured(CM).Transform.Position;
         if (p.Y < 1.0f) CM.Transform.Position = p with { Y = 1.0f };
     }
 
@@ -79,8 +93,8 @@ public sealed class CMRMGR : Behaviour
         var wanted = Orientation(pitch, turn);
         // the orbit starts at the first wanted orientation rather than swinging in from nothing
         CR = CR == default ? wanted : Quaternion.Slerp(CR, wanted, Math.Clamp(SLRPVL, 0f, 1f));
-        var target = TRGT!.Transform.Position;
-        CM!.Transform.Position = target + Vector3.Transform(new Vector3(0, 0, -DBCM), CR);
+        var target = Configured(TRGT).Transform.Position;
+        Configured(CM).Transform.Position = target + Vector3.Transform(new Vector3(0, 0, -DBCM), CR);
         CM.Transform.LookAt(target, Vector3.UnitY);
     }
 

@@ -25,14 +25,14 @@ public sealed class ChaseOrbit : Behaviour
     {
         var garage = LMTMGR.Instance;
         Motorcycle ??= garage.ITM[garage.NOM].Require<MotorcycleController>();
-        Camera!.RX = StartPitch;
+        Configured(Camera).RX = StartPitch;
         Camera.RY = Behind();
     }
 
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (input.IsPointerDown || Motorcycle!.Speed < MinSpeed) return;
+        if (input.IsPointerDown || Configured(Motorcycle).Speed < MinSpeed) return;
         var camera = Camera!;
         var wanted = Behind();
         var diff = ((wanted - camera.RY) % 360 + 540) % 360 - 180;
@@ -40,5 +40,5 @@ public sealed class ChaseOrbit : Behaviour
     }
 
     /// <summary>The orbit's turn (degrees) that puts the camera behind the motorcycle's heading.</summary>
-    private float Behind() => Motorcycle!.Heading * 180f / MathF.PI + 180f;
+    private float Behind() => Configured(Motorcycle).Heading * 180f / MathF.PI + 180f;
 }

@@ -15,25 +15,40 @@ namespace Tarvo.Game.Riding;
 /// </summary>
 public sealed class DSBDMGR : ITEMGR<DSBDMGR>
 {
+    /// <summary>Engine speed gauge; fill amount = the controller's gear position after the engine limit</summary>
     public Image? RPMIMG;
+    /// <summary>The ridden motorcycle: entry NOM of the list ITM of LMTMGR</summary>
     public GameObject? MT;
+    /// <summary>The shown speed: the controller's speed times MUL, rounded</summary>
     public int SPD;
+    /// <summary>The controller's current gear number</summary>
     public int GR;
+    /// <summary>Factor from the controller's speed (metres per second) to the shown speed unit</summary>
     public float MUL = 3.6f;
+    /// <summary>Speed label</summary>
     public Label? S;
+    /// <summary>Gear label</summary>
     public Label? G;
     /// <summary>Distance travelled in metres (shown divided by 1000, as kilometres).</summary>
     public float TRVL;
+    /// <summary>Key under which TRVL is stored in the encrypted preference store</summary>
     public string K = "";
+    /// <summary>Distance label</summary>
     public Label? T;
+    /// <summary>Rigid body of the ridden motorcycle, used by the brake</summary>
     public RigidBody? RB;
+    /// <summary>Brake deceleration in metres per second per second</summary>
     public float BKFRC = 8f;
+    /// <summary>The brake is held; starts false</summary>
     public bool PRSD;
+    /// <summary>Smoothed frame time in seconds for the frame-rate counter; starts 0</summary>
     public float DT;
+    /// <summary>Frame-rate label</summary>
     public Label? FPS;
+    /// <summary>Front-brake flag, set by NFW and cleared by FFW; nothing reads it yet</summary>
     public bool FRNT;
 
-    private MotorcycleController Controller => MT!.Require<MotorcycleController>();
+    private MotorcycleController Controller => Configured(MT).Require<MotorcycleController>();
 
     protected override void OnFirstActive()
     {
@@ -51,10 +66,10 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
         var c = Controller;
         SPD = Shown(c.Speed, MUL);
         GR = c.CurrentGear;
-        G!.Text = GR == 0 ? "N" : GR.ToString(CultureInfo.CurrentCulture);
-        S!.Text = SPD.ToString(CultureInfo.CurrentCulture);
+        Configured(G).Text = GR == 0 ? "N" : GR.ToString(CultureInfo.CurrentCulture);
+        Configured(S).Text = SPD.ToString(CultureInfo.CurrentCulture);
         c.GearPosition = CLHMGR.Instance.ISON ? Math.Clamp(c.GearPosition, 0.1f, 1f) : 0f;
-        RPMIMG!.FillAmount = c.GearPosition;
+        Configured(RPMIMG).FillAmount = c.GearPosition;
         TRVL += Time.DeltaTime * SPD / MUL; // metres: the shown speed back in metres per second
         ENMS.SetFloat(K, TRVL);
         if (SPD != 0) ShowDistance();
@@ -65,13 +80,13 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
     public void FPSSW()
     {
         DT += (Time.DeltaTime - DT) * 0.1f;
-        FPS!.Text = string.Format(CultureInfo.CurrentCulture, "{0:0.} fps", 1f / DT);
+        Configured(FPS).Text = string.Format(CultureInfo.CurrentCulture, "{0:0.} fps", 1f / DT);
     }
 
     /// <summary>One frame of braking against the body's velocity, all three axes.</summary>
     public void BRKD()
     {
-        var v = RB!.Velocity;
+        var v = Configured(RB).Velocity;
         var length = v.Length();
         if (!(length > 0)) return;
         var direction = length > 0.00001f ? v / length : Vector3.Zero;
@@ -88,5 +103,5 @@ public sealed class DSBDMGR : ITEMGR<DSBDMGR>
     public void NFW() => FRNT = true;
     public void FFW() => FRNT = false;
 
-    private void ShowDistance() => T!.Text = (TRVL / 1000f).ToString("F2", CultureInfo.CurrentCulture) + " KM";
+    private void ShowDistance() => Configured(T).Text = (TRVL / 1000f).ToString("F2", CultureInfo.CurrentCulture) + " KM";
 }

@@ -11,15 +11,18 @@ public sealed class FSTLDMGR : Behaviour
 {
     public const string KeyX = "PlayerX", KeyY = "PlayerY", KeyZ = "PlayerZ";
 
+    /// <summary>The placement of the ridden motorcycle: entry NOM of the list ITM of LMTMGR</summary>
     public Transform? MT;
+    /// <summary>The fast load option as stored</summary>
     public bool SS;
+    /// <summary>Saves the current position</summary>
     public Button? GG;
 
     protected override void OnLoad() => SS = ENMS.GetBool(FSTMGR.OptionKey, false);
 
     protected override void OnFirstActive()
     {
-        GG!.Clicked += SV;
+        Configured(GG).Clicked += SV;
         var garage = LMTMGR.Instance;
         MT = garage.ITM[garage.NOM].Transform;
         if (SS) LD();
@@ -28,13 +31,13 @@ public sealed class FSTLDMGR : Behaviour
     public void LD()
     {
         var prefs = Engine.Prefs;
-        MT!.Position = new Vector3(prefs.GetFloat(KeyX, 0f), prefs.GetFloat(KeyY, 0f), prefs.GetFloat(KeyZ, 0f));
+        Configured(MT).Position = new Vector3(prefs.GetFloat(KeyX, 0f), prefs.GetFloat(KeyY, 0f), prefs.GetFloat(KeyZ, 0f));
     }
 
     public void SV()
     {
         var prefs = Engine.Prefs;
-        var p = MT!.Position;
+        var p = Configured(MT).Position;
         prefs.SetFloat(KeyX, p.X);
         prefs.SetFloat(KeyY, p.Y);
         prefs.SetFloat(KeyZ, p.Z);

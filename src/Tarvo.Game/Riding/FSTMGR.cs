@@ -9,12 +9,14 @@ public sealed class FSTMGR : Behaviour
 {
     public const string OptionKey = "FastLoad";
 
+    /// <summary>Turns the fast load option on</summary>
     public Button? LDF;
+    /// <summary>Turns the fast load option off</summary>
     public Button? LDO;
 
     protected override void OnFirstActive()
     {
-        LDF!.Clicked += () => ENMS.SetBool(OptionKey, true);
-        LDO!.Clicked += () => ENMS.SetBool(OptionKey, false);
+        Configured(LDF).Clicked += () => ENMS.SetBool(OptionKey, true);
+        Configured(LDO).Clicked += () => ENMS.SetBool(OptionKey, false);
     }
 }

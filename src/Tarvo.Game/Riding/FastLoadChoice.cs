@@ -15,8 +15,8 @@ public sealed class FastLoadChoice : Behaviour
 
     protected override void OnFirstActive()
     {
-        On!.Clicked += () => Show(true);
-        Off!.Clicked += () => Show(false);
+        Configured(On).Clicked += () => Show(true);
+        Configured(Off).Clicked += () => Show(false);
         Show(ENMS.GetBool(FSTMGR.OptionKey, false));
     }
 

@@ -31,7 +31,7 @@ public sealed class LowFuelWarning : Behaviour
         if (low && !warned)
         {
             warned = true;
-            Toasts.Show(Message, 3f, 2, true);
+            Toasts.Show(Message, ToastDuration.Long, ToastStyle.Orange, sound: true);
         }
         else if (level > Rearm) warned = false;
         if (Gauge == null) return;

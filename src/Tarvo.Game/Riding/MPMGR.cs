@@ -8,15 +8,19 @@ namespace Tarvo.Game.Riding;
 /// <summary>Points the minimap at the ridden motorcycle and shows or hides the map with any of its buttons.</summary>
 public sealed class MPMGR : Behaviour
 {
+    /// <summary>The minimap</summary>
     public MinimapController? BMM;
+    /// <summary>The map view that the toggle shows and hides</summary>
     public GameObject? MP;
+    /// <summary>Every button that toggles the map</summary>
     public List<Button> FOT = [];
+    /// <summary>Press counter: 0 = map hidden, 1 = map shown; starts 0</summary>
     public int INX;
 
     protected override void OnFirstActive()
     {
         var garage = LMTMGR.Instance;
-        BMM!.Target = garage.ITM[garage.NOM];
+        Configured(BMM).Target = garage.ITM[garage.NOM];
         foreach (var b in FOT) b.Clicked += TGL;
     }
 
@@ -25,7 +29,7 @@ public sealed class MPMGR : Behaviour
     {
         INX++;
         if (INX > 1) INX = 0;
-        if (INX == 0) MP!.SetActive(false);
-        if (INX == 1) MP!.SetActive(true);
+        if (INX == 0) Configured(MP).SetActive(false);
+        if (INX == 1) Configured(MP).SetActive(true);
     }
 }

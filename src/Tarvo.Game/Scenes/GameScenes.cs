@@ -1,5 +1,5 @@
 using Tarvo.Game.Interface;
-using Tarvo.Game.Social.Templates;
+using Tarvo.Game.Scenes.Templates;
 using Tarvo.Platform.Loop;
 
 namespace Tarvo.Game.Scenes;

@@ -48,9 +48,9 @@ public static class UiDemoScene
         Row(card, 2, "سایه‌ها", r => Ui.Toggle(r, "Shadows", UiRect.At(0, 0.5f, 0, 0, 64, 34), true));
         Row(card, 3, "نام کاربری", r => Ui.Input(r, "UserName", UiRect.At(0, 0.5f, 0, 0, 280, 46), "نام خود را بنویسید", 20));
         Ui.AccentButton(card, "Save", UiRect.At(1, 1, -28, -20, 150, 50), "ذخیره").Clicked +=
-            () => Toasts.Show("تنظیمات ذخیره شد", 2, 1, false);
+            () => Toasts.Show("تنظیمات ذخیره شد", ToastDuration.Short, ToastStyle.Green, sound: false);
         Ui.Button(card, "Cancel", UiRect.At(1, 1, -196, -20, 150, 50), "انصراف").Clicked +=
-            () => Toasts.Show("تغییرات کنار گذاشته شد", 2, 3, false);
+            () => Toasts.Show("تغییرات کنار گذاشته شد", ToastDuration.Short, ToastStyle.Red, sound: false);
         Ui.Button(card, "Buy", UiRect.At(0, 1, 28, -20, 150, 50), "خرید").Interactable = false;
     }
 

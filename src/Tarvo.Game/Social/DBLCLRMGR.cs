@@ -18,7 +18,7 @@ public sealed class DBLCLRMGR : Behaviour
     protected override void OnFrame()
     {
         objectsDictionary.Clear();
-        foreach (var row in content!.Children)
+        foreach (var row in Configured(content).Children)
         {
             if (row.FindChild(NameLabelPath)?.Get<Label>() is not { } label) continue;
             if (!objectsDictionary.TryGetValue(label.Text, out var rows))

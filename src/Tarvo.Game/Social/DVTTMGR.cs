@@ -17,25 +17,30 @@ public sealed class DVTTMGR : Behaviour
 
     private static readonly RecordList<DateOnly> List = new("News", 4, f => RecordFields.Date(f[1]));
 
+    /// <summary>Address of the news list (GET)</summary>
     public string TURL = "";
 
     /// <summary>Name of the row template.</summary>
     public string TST = "";
+    /// <summary>The panel has been opened; false unless the scene sets it; never set back</summary>
     public bool OPN;
+    /// <summary>The button that opens the panel</summary>
     public Button? OPNR;
+    /// <summary>The news panel</summary>
     public GameObject? PNL;
+    /// <summary>The seen set of this list</summary>
     public readonly HashSet<string> EXSTMSG = new(StringComparer.Ordinal);
 
     protected override void OnFirstActive()
     {
-        OPNR!.Clicked += Open;
+        Configured(OPNR).Clicked += Open;
         RunRepeating(nameof(LDMSGS), 1f, 1f);
     }
 
     private void Open()
     {
         OPN = true;
-        PNL!.SetActive(true);
+        Configured(PNL).SetActive(true);
     }
 
     public void LDMSGS()
@@ -49,8 +54,8 @@ public sealed class DVTTMGR : Behaviour
     {
         row.SetActive(f[0] == Everyone || f[0] == Engine.Device.UniqueIdentifier);
         var item = row.Require<ITDVMGR>();
-        item.DATE!.Text = f[1];
-        item.TXT!.Text = f[2];
-        item.DEV!.Text = f[3];
+        Configured(item.DATE).Text = f[1];
+        Configured(item.TXT).Text = f[2];
+        Configured(item.DEV).Text = f[3];
     }
 }

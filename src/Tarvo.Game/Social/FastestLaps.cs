@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Tarvo.Game.Riding.Laps;
-using Tarvo.Game.Social.Templates;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
@@ -16,6 +15,8 @@ namespace Tarvo.Game.Social;
 public sealed class FastestLaps : Behaviour
 {
     public const string Container = "FastestLapList";
+    /// <summary>Where a row shows the motorcycle of its lap.</summary>
+    public const string MotorcyclePath = "Main/Motorcycle";
     public const string AllText = "همه موتورها";
     public const string LoadingText = "در حال دریافت...";
     public const string EmptyText = "هنوز دوری ثبت نشده است";
@@ -45,9 +46,9 @@ public sealed class FastestLaps : Behaviour
 
     protected override void OnFirstActive()
     {
-        PNL!.Opened += Refresh;
-        Next!.Clicked += () => Choose(Choice + 1);
-        Previous!.Clicked += () => Choose(Choice - 1);
+        Configured(PNL).Opened += Refresh;
+        Configured(Next).Clicked += () => Choose(Choice + 1);
+        Configured(Previous).Clicked += () => Choose(Choice - 1);
         ShowChoice();
     }
 
@@ -62,10 +63,10 @@ public sealed class FastestLaps : Behaviour
     /// <summary>Drops the rows and asks for the chosen list; an answer to an earlier ask is let go.</summary>
     public void Refresh()
     {
-        var rows = ListContainer.Find(PNL!.GameObject, Container);
+        var rows = ListContainer.Find(Configured(PNL).GameObject, Container);
         if (rows != null) foreach (var row in rows.Children.ToList()) Engine.Objects.Destroy(row);
         seen.Clear();
-        Note!.Text = LoadingText;
+        Configured(Note).Text = LoadingText;
         StartRoutine(Load(++asked));
     }
 
@@ -73,22 +74,22 @@ public sealed class FastestLaps : Behaviour
     {
         var url = Choice == 0 ? URL : $"{URL}?{MotorcycleQuery}={Uri.EscapeDataString(Motorcycles[Choice - 1])}";
         var answered = false;
-        yield return List.Fetch(Engine, url, seen, ROW, () => ListContainer.Find(PNL!.GameObject, Container), Fill,
+        yield return List.Fetch(Engine, url, seen, ROW, () => ListContainer.Find(Configured(PNL).GameObject, Container), Fill,
             _ => answered = true, wanted: () => ask == asked);
         if (ask != asked) yield break;
-        Note!.Text = answered ? EmptyText : FailedText; // shown only while the list holds no row
+        Configured(Note).Text = answered ? EmptyText : FailedText; // shown only while the list holds no row
     }
 
-    private void ShowChoice() => Filter!.Text = Choice == 0 ? AllText : Motorcycles[Choice - 1];
+    private void ShowChoice() => Configured(Filter).Text = Choice == 0 ? AllText : Motorcycles[Choice - 1];
 
     private static void Fill(GameObject row, string[] f)
     {
         var item = row.Require<ITTPMGR>();
-        item.RNK!.Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
-        item.UNM!.Text = f[1];
+        Configured(item.RNK).Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
+        Configured(item.UNM).Text = f[1];
         item.FA = f[1];
-        item.UTM!.Text = LapTimeText.Of(RecordFields.Integer(f[2]));
+        Configured(item.UTM).Text = LapTimeText.Of(RecordFields.Integer(f[2]));
         item.PRF = RecordFields.Integer(f[3]);
-        row.FindChild(LapRowTemplate.MotorcyclePath)!.Require<RtlLabel>().Text = f[4];
+        row.FindChild(MotorcyclePath)!.Require<RtlLabel>().Text = f[4];
     }
 }

@@ -17,22 +17,38 @@ public sealed class ITMGMGR : Behaviour
     public const string ThanksText = "سپاس بابت گزارش";
     public const string RepeatText = "گزارش تکرارى است";
 
+    /// <summary>The author's user name as shown</summary>
     public Label? UNM;
+    /// <summary>The time of day of the message, as received</summary>
     public Label? UTM;
+    /// <summary>The message text</summary>
     public Label? UMSG;
+    /// <summary>The author's state text</summary>
     public Label? USTT;
+    /// <summary>The author's logo index (0-based)</summary>
     public int PRF;
+    /// <summary>Start of the report address on the game server</summary>
     public string SRR = "";
+    /// <summary>The row background; carries an image whose colour marks own and developers' rows</summary>
     public GameObject? BK;
+    /// <summary>The query of the report request</summary>
     public string RPRTTXT = "";
+    /// <summary>The report button; carries a button</summary>
     public GameObject? RPRT;
+    /// <summary>The player's own stored name</summary>
     public string UN = "";
+    /// <summary>Background colour of the player's own rows</summary>
     public Color ME;
+    /// <summary>The author's user name exactly as received</summary>
     public string FA = "";
+    /// <summary>The developers' user names</summary>
     public List<string> WE = [];
     public Color Dev;
+    /// <summary>How often the report button of this row was clicked; 0 unless the template sets another value</summary>
     public int RP;
+    /// <summary>Shows the author's logo</summary>
     public Image? PRFLE;
+    /// <summary>The logos, in the same order as the profile's logo list, indexed by PRF</summary>
     public IReadOnlyList<Picture> IMGS = [];
 
     /// <summary>Store key of the registered player name (the profile's name key).</summary>
@@ -41,7 +57,7 @@ public sealed class ITMGMGR : Behaviour
     protected override void OnFirstActive()
     {
         RunRepeating(nameof(UP), 1f, 1f);
-        RPRT!.Require<Button>().Clicked += Report;
+        Configured(RPRT).Require<Button>().Clicked += Report;
         UN = ENMS.GetString(NMKY, "");
     }
 
@@ -51,13 +67,13 @@ public sealed class ITMGMGR : Behaviour
         foreach (var developer in WE)
         {
             if (developer != FA) continue;
-            RPRT!.SetActive(false);
+            Configured(RPRT).SetActive(false);
             RowLook.Paint(BK!, Dev);
             return;
         }
         if (RowLook.IsOwn(UNM!, FA, UN))
         {
-            RPRT!.SetActive(false);
+            Configured(RPRT).SetActive(false);
             RowLook.Paint(BK!, ME);
         }
         // The raw name goes to the server: the label's read-back is shaped for display.
@@ -66,12 +82,12 @@ public sealed class ITMGMGR : Behaviour
 
     private void Report()
     {
-        Toasts.Show(ThanksText, 3, 1, true);
+        Toasts.Show(ThanksText, ToastDuration.Long, ToastStyle.Green, sound: true);
         RP++;
         if (RP >= 2)
         {
-            Toasts.Show(RepeatText, 3, 3, true);
-            RPRT!.Require<Button>().Interactable = false;
+            Toasts.Show(RepeatText, ToastDuration.Long, ToastStyle.Red, sound: true);
+            Configured(RPRT).Require<Button>().Interactable = false;
         }
         StartRoutine(SNREQ());
     }

@@ -20,36 +20,49 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
 
     private static readonly RecordList<float> List = new("Message wall", 5, f => RecordFields.SecondsOfDay(f[2]));
 
+    /// <summary>Where the player types a new message</summary>
     public InputField? UMSG;
+    /// <summary>Address of the message list (GET)</summary>
     public string SRR = "";
+    /// <summary>Address that takes a new message (form POST)</summary>
     public string LNK = "";
+    /// <summary>The player name, copied from PLYR of PRFLMGR</summary>
     public string UNM = "";
+    /// <summary>The device's unique identifier, as the platform reports it</summary>
     public string UID = "";
+    /// <summary>State text sent with every post</summary>
     public string USTT = "";
+    /// <summary>The player's logo index, copied from CLI of PRFLMGR</summary>
     public int ULG;
+    /// <summary>Send button</summary>
     public Button? BTSND;
+    /// <summary>Reload button</summary>
     public Button? RLD;
 
     /// <summary>Name of the row template.</summary>
     public string MSG = "";
+    /// <summary>The panel has been opened; polling runs only while it is true</summary>
     public bool OPN;
+    /// <summary>The button that opens the panel</summary>
     public Button? OPNR;
+    /// <summary>The message panel</summary>
     public GameObject? PNL;
+    /// <summary>The seen set: exact texts of every message record already taken</summary>
     public readonly HashSet<string> EXSTMSG = new(StringComparer.Ordinal);
 
     protected override void OnFirstActive()
     {
-        OPNR!.Clicked += Open;
+        Configured(OPNR).Clicked += Open;
         RunRepeating(nameof(LDMSGS), 1f, 1f);
-        BTSND!.Clicked += STR;
+        Configured(BTSND).Clicked += STR;
         UID = Engine.Device.UniqueIdentifier;
-        RLD!.Clicked += LDMSGS;
+        Configured(RLD).Clicked += LDMSGS;
     }
 
     private void Open()
     {
         OPN = true;
-        PNL!.SetActive(true);
+        Configured(PNL).SetActive(true);
     }
 
     public void LDMSGS()
@@ -74,11 +87,11 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
     private static void Fill(GameObject row, string[] f)
     {
         var item = row.Require<ITMGMGR>();
-        item.UNM!.Text = f[0];
+        Configured(item.UNM).Text = f[0];
         item.FA = f[0];
-        item.UMSG!.Text = f[1];
-        item.UTM!.Text = f[2];
-        item.USTT!.Text = f[3];
+        Configured(item.UMSG).Text = f[1];
+        Configured(item.UTM).Text = f[2];
+        Configured(item.USTT).Text = f[3];
         item.PRF = RecordFields.Integer(f[4]);
     }
 
@@ -92,7 +105,7 @@ public sealed class MSGMGR : ITEMGR<MSGMGR>
         [
             new("User_Name", UNM),
             new("User_ID", UID),
-            new("User_Message", UMSG!.Text),
+            new("User_Message", Configured(UMSG).Text),
             new("User_State", USTT),
             new("User_Logo", ULG.ToString(CultureInfo.InvariantCulture)),
         ];

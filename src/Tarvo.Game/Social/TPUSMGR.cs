@@ -16,19 +16,25 @@ public sealed class TPUSMGR : Behaviour
 
     private static readonly RecordList<int> List = new("Top users", 4, f => RecordFields.Integer(f[0]));
 
+    /// <summary>The top users panel</summary>
     public GameObject? PNL;
+    /// <summary>The panel has been opened; false unless the scene sets it</summary>
     public bool OPNR;
+    /// <summary>The button that opens the panel</summary>
     public Button? CLK;
+    /// <summary>Address of the top users list (GET)</summary>
     public string LURL = "";
 
     /// <summary>Name of the row template.</summary>
     public string TPUS = "";
+    /// <summary>The seen set of this list</summary>
     public readonly HashSet<string> EXSTTPUS = new(StringComparer.Ordinal);
+    /// <summary>Loaded flag; polling stops when it is 1</summary>
     public int INX;
 
     protected override void OnFirstActive()
     {
-        CLK!.Clicked += Open;
+        Configured(CLK).Clicked += Open;
         RunRepeating(nameof(RCV), 2f, 2f);
         INX = 0;
     }
@@ -36,7 +42,7 @@ public sealed class TPUSMGR : Behaviour
     private void Open()
     {
         OPNR = true;
-        PNL!.SetActive(true);
+        Configured(PNL).SetActive(true);
     }
 
     public void RCV()
@@ -52,10 +58,10 @@ public sealed class TPUSMGR : Behaviour
     private static void Fill(GameObject row, string[] f)
     {
         var item = row.Require<ITTPMGR>();
-        item.RNK!.Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
-        item.UNM!.Text = f[1];
+        Configured(item.RNK).Text = RecordFields.Integer(f[0]).ToString(CultureInfo.CurrentCulture);
+        Configured(item.UNM).Text = f[1];
         item.FA = f[1];
-        item.UTM!.Text = f[2];
+        Configured(item.UTM).Text = f[2];
         item.PRF = RecordFields.Integer(f[3]);
     }
 }

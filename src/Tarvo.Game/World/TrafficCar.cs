@@ -35,7 +35,7 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Puts the car at its place on the lane, facing along it.</summary>
     public void Place()
     {
-        var (p, dir) = Route!.Lane.At(Distance);
+        var (p, dir) = Configured(Route).Lane.At(Distance);
         Transform.Position = p;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-dir.X, -dir.Y));
     }

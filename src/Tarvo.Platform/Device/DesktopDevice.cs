@@ -24,7 +24,9 @@ public sealed class DesktopDevice : IDeviceServices
     public string UniqueIdentifier { get; }
     public string Model { get; }
     public string InstallerName { get; }
+#pragma warning disable RS0030 // the device service is where the game reads the player's local time
     public DateTime LocalNow => DateTime.Now;
+#pragma warning restore RS0030
 
     public int RandomRange(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
 

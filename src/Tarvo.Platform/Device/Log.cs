@@ -23,7 +23,9 @@ public sealed class Log
 
     private void Write(LogLevel level, string message)
     {
+#pragma warning disable RS0030 // log lines carry the local time the reader of the log lives in
         var entry = new LogEntry(DateTime.Now, level, message);
+#pragma warning restore RS0030
         Action<LogEntry>[] targets;
         lock (gate)
         {

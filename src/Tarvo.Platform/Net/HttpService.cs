@@ -63,7 +63,9 @@ public sealed class HttpService : IDisposable
         var seen = Volatile.Read(ref completed);
         var end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
         while (Volatile.Read(ref completed) == seen && Volatile.Read(ref inFlight) > 0 && Environment.TickCount64 < end)
+#pragma warning disable RS0030 // headless runs only: the caller has nothing to do but wait for a request to end
             Thread.Sleep(1);
+#pragma warning restore RS0030
     }
 
     public void Dispose() => Client.Dispose();

@@ -1,6 +1,6 @@
 namespace Tarvo.Platform.Physics;
 
-/// <summary>Movement locks of a rigid body, as world-axis bits. 122 locks x/z position and every rotation.</summary>
+/// <summary>Movement locks of a rigid body, as world-axis bits.</summary>
 [Flags]
 public enum BodyLocks
 {
@@ -11,4 +11,5 @@ public enum BodyLocks
     RotationX = 16,
     RotationY = 32,
     RotationZ = 64,
+    Rotation = RotationX | RotationY | RotationZ,
 }

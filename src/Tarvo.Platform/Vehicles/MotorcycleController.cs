@@ -154,7 +154,7 @@ public sealed class MotorcycleController : Behaviour
 
         var v = Body.Velocity;
         if (Grounded && Idle && v.LengthSquared() < RestSpeed * RestSpeed) v = Vector3.Zero; // settle at rest
-        var rotationFree = (Body.Locks & (BodyLocks.RotationX | BodyLocks.RotationY | BodyLocks.RotationZ)) == 0;
+        var rotationFree = (Body.Locks & BodyLocks.Rotation) == 0;
         var (front, rear) = (Probe(frontSpring, +Wheelbase / 2, dt), Probe(rearSpring, -Wheelbase / 2, dt));
         Grounded = front.Touching || rear.Touching;
         FrontCompression = front.Compression;

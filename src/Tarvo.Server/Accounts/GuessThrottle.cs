@@ -16,7 +16,7 @@ public sealed class GuessThrottle(TimeProvider clock)
     private const int MaxTracked = 200_000;
     private static readonly long Window = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
 
-    private readonly Dictionary<string, (long WindowStart, int Count)> _counters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long WindowStart, int Count)> counters = new(StringComparer.Ordinal);
 
     /// <summary>Counts one guess; false (and nothing counted) when a limit is already reached.</summary>
     public bool TryTake(string name, string address)
@@ -24,13 +24,13 @@ public sealed class GuessThrottle(TimeProvider clock)
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var keys = Keys(name, address);
         (string Key, int Limit)[] limits = [(keys[0], PerNameAndAddress), (keys[1], PerAddress), (keys[2], PerName)];
-        lock (_counters)
+        lock (counters)
         {
-            if (_counters.Count > MaxTracked) _counters.Clear();
+            if (counters.Count > MaxTracked) counters.Clear();
             foreach (var (key, limit) in limits)
-                if (_counters.TryGetValue(key, out var c) && c.WindowStart > now - Window && c.Count >= limit) return false;
+                if (counters.TryGetValue(key, out var c) && c.WindowStart > now - Window && c.Count >= limit) return false;
             foreach (var (key, _) in limits)
-                _counters[key] = _counters.TryGetValue(key, out var c) && c.WindowStart > now - Window ? (c.WindowStart, c.Count + 1) : (now, 1);
+                counters[key] = counters.TryGetValue(key, out var c) && c.WindowStart > now - Window ? (c.WindowStart, c.Count + 1) : (now, 1);
         }
         return true;
     }
@@ -38,15 +38,15 @@ public sealed class GuessThrottle(TimeProvider clock)
     /// <summary>Takes back a guess that was never checked, or that was right.</summary>
     public void Return(string name, string address)
     {
-        lock (_counters)
+        lock (counters)
             foreach (var key in Keys(name, address))
-                if (_counters.TryGetValue(key, out var c) && c.Count > 0) _counters[key] = (c.WindowStart, c.Count - 1);
+                if (counters.TryGetValue(key, out var c) && c.Count > 0) counters[key] = (c.WindowStart, c.Count - 1);
     }
 
     /// <summary>A correct password from this address: its guesses for the name are forgiven.</summary>
     public void Forgive(string name, string address)
     {
-        lock (_counters) _counters.Remove(NameAndAddress(name, address));
+        lock (counters) counters.Remove(NameAndAddress(name, address));
     }
 
     private static string NameAndAddress(string name, string address) => "na\0" + name + "\0" + address;

@@ -21,19 +21,19 @@ public sealed class PasswordVerifier : IDisposable
 {
     private const int MaxRemembered = 200_000;
 
-    private readonly byte[] _key;
-    private readonly ConcurrentDictionary<string, byte[]> _verified = new(StringComparer.Ordinal);
-    private readonly GuessThrottle _throttle;
-    private readonly SlowCheckQueue _queue;
-    private readonly IGameStore _store;
+    private readonly byte[] key;
+    private readonly ConcurrentDictionary<string, byte[]> verified = new(StringComparer.Ordinal);
+    private readonly GuessThrottle throttle;
+    private readonly SlowCheckQueue queue;
+    private readonly IGameStore store;
 
     public PasswordVerifier(IGameStore store, TimeProvider clock, GameServerOptions options)
     {
-        _store = store;
+        this.store = store;
         PersistsTags = !string.IsNullOrEmpty(options.PasswordTagKey);
-        _key = PersistsTags ? SHA256.HashData(Encoding.UTF8.GetBytes(options.PasswordTagKey!)) : RandomNumberGenerator.GetBytes(32);
-        _throttle = new GuessThrottle(clock);
-        _queue = new SlowCheckQueue(options.PasswordThreads, options.PasswordQueueLength);
+        key = PersistsTags ? SHA256.HashData(Encoding.UTF8.GetBytes(options.PasswordTagKey!)) : RandomNumberGenerator.GetBytes(32);
+        throttle = new GuessThrottle(clock);
+        queue = new SlowCheckQueue(options.PasswordThreads, options.PasswordQueueLength);
     }
 
     /// <summary>Whether verified tags are written to the database (a tag key is configured).</summary>
@@ -44,26 +44,26 @@ public sealed class PasswordVerifier : IDisposable
         var storedHash = user.PasswordHash ?? throw new ArgumentException("the user has no password", nameof(user));
         var tag = Tag(user.Name, storedHash, password);
         if (IsRemembered(user, tag)) return PasswordCheck.Valid;
-        if (!_throttle.TryTake(user.Name, address)) return PasswordCheck.Throttled;
+        if (!throttle.TryTake(user.Name, address)) return PasswordCheck.Throttled;
 
         bool valid;
         try
         {
-            valid = await _queue.RunAsync(() => PasswordHasher.Verify(storedHash, password), ct);
+            valid = await queue.RunAsync(() => PasswordHasher.Verify(storedHash, password), ct);
         }
         catch (SlowCheckQueueFullException)
         {
-            _throttle.Return(user.Name, address); // never checked: not a guess
+            throttle.Return(user.Name, address); // never checked: not a guess
             return PasswordCheck.Busy;
         }
         catch (OperationCanceledException)
         {
-            _throttle.Return(user.Name, address); // the client went away before its turn
+            throttle.Return(user.Name, address); // the client went away before its turn
             throw;
         }
         if (!valid) return PasswordCheck.Wrong;
-        _throttle.Return(user.Name, address);
-        _throttle.Forgive(user.Name, address);
+        throttle.Return(user.Name, address);
+        throttle.Forgive(user.Name, address);
         await RememberAsync(user.Name, tag, ct);
         return PasswordCheck.Valid;
     }
@@ -74,7 +74,7 @@ public sealed class PasswordVerifier : IDisposable
     /// </summary>
     public async Task<(string Hash, string? Tag)> HashAsync(string name, string password, int iterations, CancellationToken ct)
     {
-        var stored = await _queue.RunAsync(() => PasswordHasher.Hash(password, iterations), ct);
+        var stored = await queue.RunAsync(() => PasswordHasher.Hash(password, iterations), ct);
         var tag = Tag(name, stored, password);
         Remember(name, tag);
         return (stored, PersistsTags ? Convert.ToBase64String(tag) : null);
@@ -82,11 +82,11 @@ public sealed class PasswordVerifier : IDisposable
 
     /// <summary>The tag of a verified password; the load benchmark seeds accounts with it.</summary>
     public byte[] Tag(string name, string storedHash, string password) =>
-        HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(name + "\0" + storedHash + "\0" + password));
+        HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(name + "\0" + storedHash + "\0" + password));
 
     private bool IsRemembered(UserRow user, byte[] tag)
     {
-        if (_verified.TryGetValue(user.Name, out var known) && CryptographicOperations.FixedTimeEquals(known, tag)) return true;
+        if (verified.TryGetValue(user.Name, out var known) && CryptographicOperations.FixedTimeEquals(known, tag)) return true;
         if (!PersistsTags || user.PasswordTag is not { Length: > 0 } stored) return false;
         byte[] storedTag;
         try
@@ -105,14 +105,14 @@ public sealed class PasswordVerifier : IDisposable
     private async Task RememberAsync(string name, byte[] tag, CancellationToken ct)
     {
         Remember(name, tag);
-        if (PersistsTags) await _store.SetPasswordTagAsync(name, Convert.ToBase64String(tag), ct);
+        if (PersistsTags) await store.SetPasswordTagAsync(name, Convert.ToBase64String(tag), ct);
     }
 
     private void Remember(string name, byte[] tag)
     {
-        if (_verified.Count >= MaxRemembered) _verified.Clear();
-        _verified[name] = tag;
+        if (verified.Count >= MaxRemembered) verified.Clear();
+        verified[name] = tag;
     }
 
-    public void Dispose() => _queue.Dispose();
+    public void Dispose() => queue.Dispose();
 }

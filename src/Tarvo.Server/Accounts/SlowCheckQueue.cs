@@ -12,25 +12,25 @@ public sealed class SlowCheckQueueFullException() : Exception("password checks a
 /// </summary>
 public sealed class SlowCheckQueue : IDisposable
 {
-    private readonly Channel<Action> _work;
-    private readonly int _threadCount;
-    private int _started;
+    private readonly Channel<Action> work;
+    private readonly int threadCount;
+    private int started;
 
     public SlowCheckQueue(int threads, int queueLength)
     {
-        _work = Channel.CreateBounded<Action>(new BoundedChannelOptions(Math.Max(1, queueLength))
+        work = Channel.CreateBounded<Action>(new BoundedChannelOptions(Math.Max(1, queueLength))
         {
             FullMode = BoundedChannelFullMode.Wait, // TryWrite fails instead of dropping anything
             SingleReader = false,
         });
-        _threadCount = Math.Max(1, threads);
+        threadCount = Math.Max(1, threads);
     }
 
     // The threads start with the first check, so an operator command that never checks starts none.
     private void EnsureStarted()
     {
-        if (Interlocked.Exchange(ref _started, 1) == 1) return;
-        for (var i = 0; i < _threadCount; i++)
+        if (Interlocked.Exchange(ref started, 1) == 1) return;
+        for (var i = 0; i < threadCount; i++)
             new Thread(Work) { IsBackground = true, Name = $"password check {i + 1}" }.Start();
     }
 
@@ -55,16 +55,18 @@ public sealed class SlowCheckQueue : IDisposable
             }
         }
         EnsureStarted();
-        if (!_work.Writer.TryWrite(Run)) throw new SlowCheckQueueFullException();
+        if (!work.Writer.TryWrite(Run)) throw new SlowCheckQueueFullException();
         return result.Task;
     }
 
     private void Work()
     {
-        var reader = _work.Reader;
+        var reader = work.Reader;
+#pragma warning disable RS0030 // the queue's own threads, there to block while no check waits
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+#pragma warning restore RS0030
             while (reader.TryRead(out var item)) item();
     }
 
-    public void Dispose() => _work.Writer.TryComplete();
+    public void Dispose() => work.Writer.TryComplete();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Tarvo.Server.Endpoints;
+using Tarvo.Server.Caching;
+using Tarvo.Server.Maintenance;
 using Tarvo.Server.Protocol;
 using Tarvo.Server.Storage;
 
@@ -40,16 +41,16 @@ public sealed class AdminService(ServerContext server)
         var newsDate = date ?? server.LocalNow.ToString("yyyy/M/d", CultureInfo.InvariantCulture);
         if (!IsNewsDate(newsDate)) throw new AdminInputException("date must be a real Gregorian date written Y/M/D");
         var id = await Store.AddNewsAsync(audience, newsDate, text, author, server.Now, ct);
-        server.Cache.Invalidate(ListEndpoints.NewsCacheKey);
+        server.Cache.Invalidate(CacheKeys.News);
         return id;
     }
 
-    public Task<IReadOnlyList<NewsRow>> ListNewsAsync(CancellationToken ct) => Store.LatestNewsAsync(ListEndpoints.NewsSize, ct);
+    public Task<IReadOnlyList<NewsRow>> ListNewsAsync(CancellationToken ct) => Store.LatestNewsAsync(ListSizes.News, ct);
 
     public async Task<bool> DeleteNewsAsync(long id, CancellationToken ct)
     {
         var deleted = await Store.DeleteNewsAsync(id, ct);
-        server.Cache.Invalidate(ListEndpoints.NewsCacheKey);
+        server.Cache.Invalidate(CacheKeys.News);
         return deleted;
     }
 
@@ -60,13 +61,13 @@ public sealed class AdminService(ServerContext server)
         if (amount < 1 || amount > MaxGiftAmount)
             throw new AdminInputException($"gift amount must be from 1 to {MaxGiftAmount}");
         await server.Settings.SetGiftAsync(new Gift(code, amount), ct);
-        server.Cache.Invalidate(ListEndpoints.GiftCacheKey);
+        server.Cache.Invalidate(CacheKeys.Gift);
     }
 
     public async Task ClearGiftAsync(CancellationToken ct)
     {
         await server.Settings.SetGiftAsync(null, ct);
-        server.Cache.Invalidate(ListEndpoints.GiftCacheKey);
+        server.Cache.Invalidate(CacheKeys.Gift);
     }
 
     public Task<Gift?> GetGiftAsync(CancellationToken ct) => server.Settings.GetGiftAsync(ct);
@@ -77,7 +78,7 @@ public sealed class AdminService(ServerContext server)
         if (texts.Any(t => t.Length > MaxTextLength || t.Any(c => char.IsControl(c) && c != '\n')))
             throw new AdminInputException($"each text has at most {MaxTextLength} characters and no control characters but line breaks");
         await server.Settings.SetTextsAsync(texts, ct);
-        server.Cache.Invalidate(ListEndpoints.TextsCacheKey);
+        server.Cache.Invalidate(CacheKeys.Texts);
     }
 
     public Task<IReadOnlyList<string>> GetTextsAsync(CancellationToken ct) => server.Settings.GetTextsAsync(ct);
@@ -118,7 +119,7 @@ public sealed class AdminService(ServerContext server)
 
     public async Task<Overview> OverviewAsync(CancellationToken ct)
     {
-        var online = await Store.CountOnlineAsync(server.Now - (long)RecordEndpoints.OnlineWindow.TotalMilliseconds, ct);
+        var online = await Store.CountOnlineAsync(server.Now - (long)Presence.OnlineWindow.TotalMilliseconds, ct);
         var today = await Store.CountMessagesAsync(server.StartOfToday, ct);
         return new Overview(online, today, server.TimeZone.Id);
     }
@@ -155,9 +156,9 @@ public sealed class AdminService(ServerContext server)
 
     private void InvalidatePlayerLists()
     {
-        server.Cache.Invalidate(MessageEndpoints.ListCacheKey);
-        server.Cache.Invalidate(MessageEndpoints.CountCacheKey);
-        server.Cache.Invalidate(ListEndpoints.TopCacheKey);
+        server.Cache.Invalidate(CacheKeys.Messages);
+        server.Cache.Invalidate(CacheKeys.MessageCount);
+        server.Cache.Invalidate(CacheKeys.Top);
     }
 
     private static void RequireListText(string what, string text, int min, int max)

@@ -12,18 +12,18 @@ public sealed class ResponseCache(TimeProvider clock)
 {
     private sealed record Entry(Lazy<Task<byte[]>> Body, DateTimeOffset Expires);
 
-    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
     public async Task<byte[]> GetAsync(string key, TimeSpan lifetime, Func<Task<byte[]>> load)
     {
         var now = clock.GetUtcNow();
-        if (_entries.TryGetValue(key, out var current) && current.Expires > now)
+        if (entries.TryGetValue(key, out var current) && current.Expires > now)
             return await current.Body.Value;
 
         var fresh = new Entry(new Lazy<Task<byte[]>>(load), now + lifetime);
         var winner = current is null
-            ? _entries.GetOrAdd(key, fresh)
-            : _entries.TryUpdate(key, fresh, current) ? fresh : _entries.GetOrAdd(key, fresh);
+            ? entries.GetOrAdd(key, fresh)
+            : entries.TryUpdate(key, fresh, current) ? fresh : entries.GetOrAdd(key, fresh);
         try
         {
             return await winner.Body.Value;
@@ -31,10 +31,10 @@ public sealed class ResponseCache(TimeProvider clock)
         catch
         {
             // A failed load is not kept: the next request tries again.
-            _entries.TryRemove(new KeyValuePair<string, Entry>(key, winner));
+            entries.TryRemove(new KeyValuePair<string, Entry>(key, winner));
             throw;
         }
     }
 
-    public void Invalidate(string key) => _entries.TryRemove(key, out _);
+    public void Invalidate(string key) => entries.TryRemove(key, out _);
 }

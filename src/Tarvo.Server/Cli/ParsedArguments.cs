@@ -5,7 +5,7 @@ public sealed class ParsedArguments
 {
     private static readonly HashSet<string> Flags = ["--quiet", "--clear", "--help"];
 
-    private readonly Dictionary<string, string> _options = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> options = new(StringComparer.Ordinal);
 
     public List<string> Words { get; } = [];
 
@@ -22,22 +22,22 @@ public sealed class ParsedArguments
             }
             var equals = arg.IndexOf('=', StringComparison.Ordinal);
             if (equals > 0)
-                parsed._options[arg[..equals]] = arg[(equals + 1)..];
+                parsed.options[arg[..equals]] = arg[(equals + 1)..];
             else if (Flags.Contains(arg))
-                parsed._options[arg] = "";
+                parsed.options[arg] = "";
             else if (i + 1 < args.Count)
-                parsed._options[arg] = args[++i];
+                parsed.options[arg] = args[++i];
             else
                 throw new UsageException($"{arg} needs a value");
         }
         return parsed;
     }
 
-    public bool Has(string option) => _options.ContainsKey(option);
+    public bool Has(string option) => options.ContainsKey(option);
 
     /// <summary>The option's value, else the environment variable's, else null.</summary>
     public string? Get(string option, string? environmentVariable = null) =>
-        _options.TryGetValue(option, out var value) ? value
+        options.TryGetValue(option, out var value) ? value
         : environmentVariable is null ? null
         : Environment.GetEnvironmentVariable(environmentVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null;
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -21,9 +20,6 @@ public static class AdminEndpoints
     public sealed record BanInput(string? Reason);
     public sealed record VersionInput(string? Version);
 
-    private const int MaxJsonBytes = 64 * 1024;
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
-
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
         if (string.IsNullOrEmpty(server.Options.AdminToken)) return;
@@ -37,7 +33,7 @@ public static class AdminEndpoints
         });
 
         group.MapGet("/overview", Replies.Handle(async c => Results.Json(await admin.OverviewAsync(c.RequestAborted))));
-        group.MapGet("/players", Replies.Handle(c => Guarded(async () =>
+        group.MapGet("/players", Replies.Handle(c => AdminJson.Guarded(async () =>
         {
             var (fields, refusal) = RequestReader.ReadQuery(c);
             if (refusal is not null) return refusal;
@@ -48,13 +44,13 @@ public static class AdminEndpoints
         })));
 
         group.MapGet("/news", Replies.Handle(async c => Results.Json(await admin.ListNewsAsync(c.RequestAborted))));
-        group.MapPost("/news", Replies.Handle(c => WithJson<NewsInput>(c, async input =>
+        group.MapPost("/news", Replies.Handle(c => AdminJson.WithJson<NewsInput>(c, async input =>
             Results.Json(new { id = await admin.AddNewsAsync(input.Text ?? "", input.Author, input.Device, input.Date, c.RequestAborted) }))));
         group.MapDelete("/news/{id:long}", async (long id, HttpContext c) =>
             await admin.DeleteNewsAsync(id, c.RequestAborted) ? Results.NoContent() : Results.NotFound());
 
         group.MapGet("/gift", Replies.Handle(async c => Results.Json(await admin.GetGiftAsync(c.RequestAborted))));
-        group.MapPut("/gift", Replies.Handle(c => WithJson<GiftInput>(c, async input =>
+        group.MapPut("/gift", Replies.Handle(c => AdminJson.WithJson<GiftInput>(c, async input =>
         {
             await admin.SetGiftAsync(input.Code ?? "", input.Amount, c.RequestAborted);
             return Results.NoContent();
@@ -66,23 +62,23 @@ public static class AdminEndpoints
         });
 
         group.MapGet("/texts", Replies.Handle(async c => Results.Json(new { texts = await admin.GetTextsAsync(c.RequestAborted) })));
-        group.MapPut("/texts", Replies.Handle(c => WithJson<TextsInput>(c, async input =>
+        group.MapPut("/texts", Replies.Handle(c => AdminJson.WithJson<TextsInput>(c, async input =>
         {
             await admin.SetTextsAsync(input.Texts ?? throw new AdminInputException("texts is required"), c.RequestAborted);
             return Results.NoContent();
         })));
 
         group.MapGet("/bans", Replies.Handle(async c => Results.Json(await admin.ListBansAsync(c.RequestAborted))));
-        group.MapPut("/bans/{deviceId}", (string deviceId, HttpContext c) => WithJson<BanInput>(c, async input =>
+        group.MapPut("/bans/{deviceId}", (string deviceId, HttpContext c) => AdminJson.WithJson<BanInput>(c, async input =>
         {
             await admin.BanAsync(deviceId, input.Reason, c.RequestAborted);
             return Results.NoContent();
         }));
-        group.MapDelete("/bans/{deviceId}", (string deviceId, HttpContext c) => Guarded(async () =>
+        group.MapDelete("/bans/{deviceId}", (string deviceId, HttpContext c) => AdminJson.Guarded(async () =>
             await admin.UnbanAsync(deviceId, c.RequestAborted) ? Results.NoContent() : Results.NotFound()));
 
         group.MapGet("/min-version", Replies.Handle(async c => Results.Json(new { version = await admin.GetMinVersionAsync(c.RequestAborted) })));
-        group.MapPut("/min-version", Replies.Handle(c => WithJson<VersionInput>(c, async input =>
+        group.MapPut("/min-version", Replies.Handle(c => AdminJson.WithJson<VersionInput>(c, async input =>
         {
             await admin.SetMinVersionAsync(input.Version ?? throw new AdminInputException("version is required"), c.RequestAborted);
             return Results.NoContent();
@@ -93,7 +89,7 @@ public static class AdminEndpoints
             return Results.NoContent();
         });
 
-        group.MapGet("/reports", Replies.Handle(c => Guarded(async () =>
+        group.MapGet("/reports", Replies.Handle(c => AdminJson.Guarded(async () =>
         {
             var (fields, refusal) = RequestReader.ReadQuery(c);
             if (refusal is not null) return refusal;
@@ -102,39 +98,5 @@ public static class AdminEndpoints
                 return Replies.BadRequest("limit must be a whole number");
             return Results.Json(await admin.ListReportsAsync(limit, c.RequestAborted));
         })));
-    }
-
-    /// <summary>Reads a small JSON body and hands it on; refuses a wrong type, size or syntax with the reason.</summary>
-    internal static async Task<IResult> WithJson<T>(HttpContext context, Func<T, Task<IResult>> handle) where T : class
-    {
-        if (context.Request.ContentLength > MaxJsonBytes) return Replies.Refuse(StatusCodes.Status413PayloadTooLarge, "body too large");
-        if (context.Request.ContentType?.StartsWith("application/json", StringComparison.OrdinalIgnoreCase) != true)
-            return Replies.Refuse(StatusCodes.Status415UnsupportedMediaType, "expected application/json");
-        T? input;
-        try
-        {
-            input = await JsonSerializer.DeserializeAsync<T>(context.Request.Body, Json, context.RequestAborted);
-        }
-        catch (JsonException e)
-        {
-            return Replies.BadRequest($"invalid JSON: {e.Message}");
-        }
-        catch (BadHttpRequestException e)
-        {
-            return Replies.Refuse(e.StatusCode, e.Message);
-        }
-        return input is null ? Replies.BadRequest("a JSON object is required") : await Guarded(() => handle(input));
-    }
-
-    private static async Task<IResult> Guarded(Func<Task<IResult>> handle)
-    {
-        try
-        {
-            return await handle();
-        }
-        catch (AdminInputException e)
-        {
-            return Replies.BadRequest(e.Message);
-        }
     }
 }

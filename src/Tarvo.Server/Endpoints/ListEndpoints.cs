@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Tarvo.Server.Caching;
 using Tarvo.Server.Http;
 using Tarvo.Server.Protocol;
 
@@ -12,20 +13,13 @@ namespace Tarvo.Server.Endpoints;
 /// <summary>What operators publish and the ranking: top users, news, the gift code and the text list.</summary>
 public static class ListEndpoints
 {
-    public const int TopSize = 50;
-    public const int NewsSize = 100;
-    public const string TopCacheKey = "top";
-    public const string NewsCacheKey = "news";
-    public const string GiftCacheKey = "gift";
-    public const string TextsCacheKey = "texts";
-
     private static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(2);
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
-        app.MapGet("/top", () => Cached(server, TopCacheKey, "text/plain; charset=utf-8", async () =>
+        app.MapGet("/top", () => Cached(server, CacheKeys.Top, "text/plain; charset=utf-8", async () =>
         {
-            var users = await server.Store.TopUsersAsync(TopSize, CancellationToken.None);
+            var users = await server.Store.TopUsersAsync(ListSizes.Top, CancellationToken.None);
             return RecordList.Format(users.Select((u, i) => (IReadOnlyList<string>)
             [
                 (i + 1).ToString(CultureInfo.InvariantCulture),
@@ -36,19 +30,19 @@ public static class ListEndpoints
         }));
 
         // Personal news name their device in the first field, which every client sees: by design.
-        app.MapGet("/news", () => Cached(server, NewsCacheKey, "text/plain; charset=utf-8", async () =>
+        app.MapGet("/news", () => Cached(server, CacheKeys.News, "text/plain; charset=utf-8", async () =>
         {
-            var news = await server.Store.LatestNewsAsync(NewsSize, CancellationToken.None);
+            var news = await server.Store.LatestNewsAsync(ListSizes.News, CancellationToken.None);
             return RecordList.Format(news.Select(n => (IReadOnlyList<string>)[n.Audience, n.NewsDate, n.Text, n.Author]));
         }));
 
-        app.MapGet("/gift", () => Cached(server, GiftCacheKey, "application/json", async () =>
+        app.MapGet("/gift", () => Cached(server, CacheKeys.Gift, "application/json", async () =>
         {
             var gift = await server.Settings.GetGiftAsync(CancellationToken.None);
             return JsonSerializer.Serialize(new { INTGR = gift?.Amount ?? 0, STNG = gift?.Code ?? "" });
         }));
 
-        app.MapGet("/texts", () => Cached(server, TextsCacheKey, "application/json", async () =>
+        app.MapGet("/texts", () => Cached(server, CacheKeys.Texts, "application/json", async () =>
             JsonSerializer.Serialize(new { PCKS = await server.Settings.GetTextsAsync(CancellationToken.None) })));
     }
 

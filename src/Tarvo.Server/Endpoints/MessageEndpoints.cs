@@ -3,6 +3,7 @@ using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Tarvo.Server.Caching;
 using Tarvo.Server.Http;
 using Tarvo.Server.Protocol;
 using Tarvo.Server.Storage;
@@ -13,8 +14,6 @@ namespace Tarvo.Server.Endpoints;
 public static class MessageEndpoints
 {
     public const int ListSize = 50;
-    public const string ListCacheKey = "messages";
-    public const string CountCacheKey = "messages/count";
     public const string ReportLimit = "report";
 
     /// <summary>A post is taken only from the address that uploaded the author's record this recently.</summary>
@@ -29,7 +28,7 @@ public static class MessageEndpoints
     }
 
     private static async Task<IResult> ListAsync(ServerContext server) =>
-        Replies.Bytes(await server.Cache.GetAsync(ListCacheKey, TimeSpan.FromSeconds(1), async () =>
+        Replies.Bytes(await server.Cache.GetAsync(CacheKeys.Messages, TimeSpan.FromSeconds(1), async () =>
         {
             var messages = await server.Store.LatestMessagesAsync(server.StartOfToday, ListSize, CancellationToken.None);
             return Encoding.UTF8.GetBytes(RecordList.Format(messages.Select(m => (IReadOnlyList<string>)
@@ -44,7 +43,7 @@ public static class MessageEndpoints
 
     // The number of messages on today's wall (since midnight in the server's time zone).
     private static async Task<IResult> CountAsync(ServerContext server) =>
-        Replies.Bytes(await server.Cache.GetAsync(CountCacheKey, TimeSpan.FromSeconds(1), async () =>
+        Replies.Bytes(await server.Cache.GetAsync(CacheKeys.MessageCount, TimeSpan.FromSeconds(1), async () =>
         {
             var count = await server.Store.CountMessagesAsync(server.StartOfToday, CancellationToken.None);
             return Encoding.UTF8.GetBytes(count.ToString(CultureInfo.InvariantCulture));
@@ -77,8 +76,8 @@ public static class MessageEndpoints
         var windowStart = now - (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
         if (!await server.Store.AddMessageAsync(message, now, windowStart, server.Options.MessagesPerMinute, ct))
             return Replies.Refuse(StatusCodes.Status429TooManyRequests, "too many messages; wait a minute");
-        server.Cache.Invalidate(ListCacheKey);
-        server.Cache.Invalidate(CountCacheKey);
+        server.Cache.Invalidate(CacheKeys.Messages);
+        server.Cache.Invalidate(CacheKeys.MessageCount);
         return Replies.Text("ok");
     }
 

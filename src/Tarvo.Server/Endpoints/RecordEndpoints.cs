@@ -2,7 +2,9 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Tarvo.Server.Accounts;
+using Tarvo.Server.Caching;
 using Tarvo.Server.Http;
+using Tarvo.Server.Maintenance;
 using Tarvo.Server.Protocol;
 using Tarvo.Server.Storage;
 
@@ -11,8 +13,6 @@ namespace Tarvo.Server.Endpoints;
 /// <summary>The user record every player uploads every 10 s, and the online count it feeds.</summary>
 public static class RecordEndpoints
 {
-    public static readonly TimeSpan OnlineWindow = TimeSpan.FromSeconds(30);
-    public const string OnlineCacheKey = "online";
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
@@ -56,7 +56,7 @@ public static class RecordEndpoints
 
         // Unregistered players count as online too; only their presence is kept.
         await store.SaveRecordAsync(new RecordVisit(deviceId, name, now, verified, address), ct);
-        if (server.Presence.CameOnline(deviceId, now)) server.Cache.Invalidate(OnlineCacheKey);
+        if (server.Presence.CameOnline(deviceId, now)) server.Cache.Invalidate(CacheKeys.Online);
         await server.Presence.AfterRecordAsync(now, ct);
         return Replies.Text("ok");
     }
@@ -102,9 +102,9 @@ public static class RecordEndpoints
 
     private static async Task<IResult> OnlineAsync(ServerContext server)
     {
-        var body = await server.Cache.GetAsync(OnlineCacheKey, TimeSpan.FromSeconds(1), async () =>
+        var body = await server.Cache.GetAsync(CacheKeys.Online, TimeSpan.FromSeconds(1), async () =>
         {
-            var since = server.Now - (long)OnlineWindow.TotalMilliseconds;
+            var since = server.Now - (long)Presence.OnlineWindow.TotalMilliseconds;
             var count = await server.Store.CountOnlineAsync(since, CancellationToken.None);
             return System.Text.Encoding.UTF8.GetBytes(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });

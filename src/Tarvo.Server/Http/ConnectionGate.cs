@@ -13,11 +13,11 @@ namespace Tarvo.Server.Http;
 /// </summary>
 public sealed class ConnectionGate(int cap, int perAddress, TrustedProxies proxies)
 {
-    private readonly SemaphoreSlim _places = new(cap, cap);
-    private readonly ConcurrentDictionary<IPAddress, int> _open = new();
+    private readonly SemaphoreSlim places = new(cap, cap);
+    private readonly ConcurrentDictionary<IPAddress, int> open = new();
 
     /// <summary>Wraps the transport so that a connection is accepted only with a free place.</summary>
-    public IConnectionListenerFactory Listen(IConnectionListenerFactory transport) => new GatedFactory(transport, _places);
+    public IConnectionListenerFactory Listen(IConnectionListenerFactory transport) => new GatedFactory(transport, places);
 
     /// <summary>Runs for every accepted connection; gives its place back when it ends.</summary>
     public Func<ConnectionDelegate, ConnectionDelegate> Middleware => next => async connection =>
@@ -30,7 +30,7 @@ public sealed class ConnectionGate(int cap, int perAddress, TrustedProxies proxi
                 return;
             }
             var address = peer.IsIPv4MappedToIPv6 ? peer.MapToIPv4() : peer;
-            if (_open.AddOrUpdate(address, 1, (_, count) => count + 1) <= perAddress)
+            if (open.AddOrUpdate(address, 1, (_, count) => count + 1) <= perAddress)
             {
                 try
                 {
@@ -48,7 +48,7 @@ public sealed class ConnectionGate(int cap, int perAddress, TrustedProxies proxi
         }
         finally
         {
-            _places.Release();
+            places.Release();
         }
     };
 
@@ -57,8 +57,8 @@ public sealed class ConnectionGate(int cap, int perAddress, TrustedProxies proxi
         // Removes the entry when it reaches zero, so the map holds only addresses with open connections.
         while (true)
         {
-            var count = _open[address];
-            if (count == 1 ? _open.TryRemove(new KeyValuePair<IPAddress, int>(address, 1)) : _open.TryUpdate(address, count - 1, count))
+            var count = open[address];
+            if (count == 1 ? open.TryRemove(new KeyValuePair<IPAddress, int>(address, 1)) : open.TryUpdate(address, count - 1, count))
                 return;
         }
     }
@@ -71,18 +71,18 @@ public sealed class ConnectionGate(int cap, int perAddress, TrustedProxies proxi
 
     private sealed class GatedListener(IConnectionListener listener, SemaphoreSlim places) : IConnectionListener
     {
-        private readonly CancellationTokenSource _unbound = new();
+        private readonly CancellationTokenSource unbound = new();
 
         public EndPoint EndPoint => listener.EndPoint;
 
         public async ValueTask<ConnectionContext?> AcceptAsync(CancellationToken cancellationToken = default)
         {
-            using var either = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, _unbound.Token);
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, unbound.Token);
             try
             {
                 await places.WaitAsync(either.Token);
             }
-            catch (OperationCanceledException) when (_unbound.IsCancellationRequested)
+            catch (OperationCanceledException) when (unbound.IsCancellationRequested)
             {
                 return null; // the server is stopping
             }
@@ -102,13 +102,13 @@ public sealed class ConnectionGate(int cap, int perAddress, TrustedProxies proxi
 
         public async ValueTask UnbindAsync(CancellationToken cancellationToken = default)
         {
-            await _unbound.CancelAsync();
+            await unbound.CancelAsync();
             await listener.UnbindAsync(cancellationToken);
         }
 
         public ValueTask DisposeAsync()
         {
-            _unbound.Dispose();
+            unbound.Dispose();
             return listener.DisposeAsync();
         }
     }

@@ -9,13 +9,13 @@ namespace Tarvo.Server.Http;
 /// </summary>
 public sealed class RequestGate(int cap)
 {
-    private int _inProgress;
+    private int inProgress;
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         try
         {
-            if (Interlocked.Increment(ref _inProgress) > cap)
+            if (Interlocked.Increment(ref inProgress) > cap)
             {
                 await new RetryLater("the server is busy; try again shortly", seconds: 5).ExecuteAsync(context);
                 return;
@@ -24,7 +24,7 @@ public sealed class RequestGate(int cap)
         }
         finally
         {
-            Interlocked.Decrement(ref _inProgress);
+            Interlocked.Decrement(ref inProgress);
         }
     }
 }

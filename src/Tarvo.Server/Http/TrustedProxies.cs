@@ -10,7 +10,7 @@ namespace Tarvo.Server.Http;
 /// </summary>
 public sealed class TrustedProxies
 {
-    private readonly List<System.Net.IPNetwork> _networks = [];
+    private readonly List<System.Net.IPNetwork> networks = [];
 
     public TrustedProxies(IEnumerable<string> entries)
     {
@@ -18,18 +18,18 @@ public sealed class TrustedProxies
         {
             var text = entry.Trim();
             if (text.Length == 0) continue;
-            if (System.Net.IPNetwork.TryParse(text, out var network)) _networks.Add(network);
-            else if (IPAddress.TryParse(text, out var address)) _networks.Add(new System.Net.IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128));
+            if (System.Net.IPNetwork.TryParse(text, out var network)) networks.Add(network);
+            else if (IPAddress.TryParse(text, out var address)) networks.Add(new System.Net.IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128));
             else throw new ArgumentException($"not an address or network: {text}");
         }
     }
 
-    public bool Any => _networks.Count > 0;
+    public bool Any => networks.Count > 0;
 
     public bool Contains(IPAddress address)
     {
         var plain = address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
-        return _networks.Any(n => n.Contains(plain));
+        return networks.Any(n => n.Contains(plain));
     }
 
     /// <summary>Takes the client address and scheme from the last proxy hop, only when that hop is trusted.</summary>
@@ -43,7 +43,7 @@ public sealed class TrustedProxies
         // The defaults trust loopback; only what the operator named counts.
         options.KnownProxies.Clear();
         options.KnownIPNetworks.Clear();
-        foreach (var network in _networks) options.KnownIPNetworks.Add(network);
+        foreach (var network in networks) options.KnownIPNetworks.Add(network);
         return options;
     }
 }

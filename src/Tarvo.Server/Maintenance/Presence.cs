@@ -13,27 +13,29 @@ namespace Tarvo.Server.Maintenance;
 /// </summary>
 public sealed class Presence(IGameStore store, TimeSpan onlineWindow)
 {
+    /// <summary>How long after its last record a device counts as online.</summary>
+    public static readonly TimeSpan OnlineWindow = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan KeptFor = TimeSpan.FromMinutes(5);
     private static readonly long Every = (long)TimeSpan.FromMinutes(1).TotalMilliseconds;
 
-    private readonly ConcurrentDictionary<string, long> _lastRecord = new(StringComparer.Ordinal);
-    private long _lastPrune;
+    private readonly ConcurrentDictionary<string, long> lastRecord = new(StringComparer.Ordinal);
+    private long lastPrune;
 
     /// <summary>Notes a record from the device; true when the device was not online by this process's records.</summary>
     public bool CameOnline(string deviceId, long now)
     {
-        var before = _lastRecord.GetValueOrDefault(deviceId, long.MinValue / 2);
-        _lastRecord[deviceId] = now;
+        var before = lastRecord.GetValueOrDefault(deviceId, long.MinValue / 2);
+        lastRecord[deviceId] = now;
         return before < now - (long)onlineWindow.TotalMilliseconds;
     }
 
     public async Task AfterRecordAsync(long now, CancellationToken ct)
     {
-        var last = Interlocked.Read(ref _lastPrune);
-        if (now - last < Every || Interlocked.CompareExchange(ref _lastPrune, now, last) != last) return;
+        var last = Interlocked.Read(ref lastPrune);
+        if (now - last < Every || Interlocked.CompareExchange(ref lastPrune, now, last) != last) return;
         var offline = now - (long)onlineWindow.TotalMilliseconds;
-        foreach (var (device, seen) in _lastRecord)
-            if (seen < offline) _lastRecord.TryRemove(new KeyValuePair<string, long>(device, seen));
+        foreach (var (device, seen) in lastRecord)
+            if (seen < offline) lastRecord.TryRemove(new KeyValuePair<string, long>(device, seen));
         await store.PrunePresenceAsync(now - (long)KeptFor.TotalMilliseconds, ct);
     }
 }

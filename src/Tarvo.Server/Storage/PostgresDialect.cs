@@ -18,18 +18,18 @@ public sealed class PostgresDialect : ISqlDialect
 
     private const int KeyLockClass = 0x5476;
 
-    private readonly NpgsqlDataSource _dataSource;
+    private readonly NpgsqlDataSource dataSource;
 
     public PostgresDialect(string connectionString)
     {
         var settings = WithPoolSize(connectionString);
         MaxOpenFiles = settings.MaxPoolSize;
-        _dataSource = NpgsqlDataSource.Create(settings);
+        dataSource = NpgsqlDataSource.Create(settings);
     }
 
     public string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
 
-    public async Task<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+    public async Task<DbConnection> OpenAsync(CancellationToken ct) => await dataSource.OpenConnectionAsync(ct);
 
     // Row locks let writers run side by side.
     public Task<DbConnection> OpenForWriteAsync(CancellationToken ct) => OpenAsync(ct);
@@ -52,5 +52,5 @@ public sealed class PostgresDialect : ISqlDialect
         return settings;
     }
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
 }

@@ -13,33 +13,33 @@ internal sealed class RecordBatcher : IAsyncDisposable
     private const int MaxBatch = 256;
     private const string DeadlockDetected = "40P01";
 
-    private readonly Channel<(RecordVisit Visit, TaskCompletionSource Done)> _waiting =
+    private readonly Channel<(RecordVisit Visit, TaskCompletionSource Done)> waiting =
         Channel.CreateUnbounded<(RecordVisit, TaskCompletionSource)>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly ISqlDialect _dialect;
-    private readonly Func<DbConnection, DbTransaction, IReadOnlyList<RecordVisit>, Task> _write;
-    private readonly Task _loop;
+    private readonly ISqlDialect dialect;
+    private readonly Func<DbConnection, DbTransaction, IReadOnlyList<RecordVisit>, Task> write;
+    private readonly Task loop;
 
     public RecordBatcher(ISqlDialect dialect, Func<DbConnection, DbTransaction, IReadOnlyList<RecordVisit>, Task> write)
     {
-        _dialect = dialect;
-        _write = write;
-        _loop = Task.Run(WriteLoopAsync);
+        this.dialect = dialect;
+        this.write = write;
+        loop = Task.Run(WriteLoopAsync);
     }
 
     public Task SaveAsync(RecordVisit visit)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_waiting.Writer.TryWrite((visit, done))) done.SetException(new ObjectDisposedException(nameof(RecordBatcher)));
+        if (!waiting.Writer.TryWrite((visit, done))) done.SetException(new ObjectDisposedException(nameof(RecordBatcher)));
         return done.Task;
     }
 
     private async Task WriteLoopAsync()
     {
         var batch = new List<(RecordVisit Visit, TaskCompletionSource Done)>(MaxBatch);
-        while (await _waiting.Reader.WaitToReadAsync())
+        while (await waiting.Reader.WaitToReadAsync())
         {
             batch.Clear();
-            while (batch.Count < MaxBatch && _waiting.Reader.TryRead(out var item)) batch.Add(item);
+            while (batch.Count < MaxBatch && waiting.Reader.TryRead(out var item)) batch.Add(item);
             var visits = batch.Select(b => b.Visit).ToList();
             for (var attempt = 1; ; attempt++)
             {
@@ -64,15 +64,15 @@ internal sealed class RecordBatcher : IAsyncDisposable
 
     private async Task WriteAsync(IReadOnlyList<RecordVisit> visits)
     {
-        await using var connection = await _dialect.OpenForWriteAsync(CancellationToken.None);
+        await using var connection = await dialect.OpenForWriteAsync(CancellationToken.None);
         await using var transaction = await connection.BeginTransactionAsync();
-        await _write(connection, transaction, visits);
+        await write(connection, transaction, visits);
         await transaction.CommitAsync();
     }
 
     public async ValueTask DisposeAsync()
     {
-        _waiting.Writer.TryComplete();
-        await _loop;
+        waiting.Writer.TryComplete();
+        await loop;
     }
 }

@@ -15,17 +15,17 @@ public sealed class SqliteDialect : ISqlDialect
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Configured = new();
 
-    private readonly string _connectionString;
-    private readonly SemaphoreSlim _open = new(MaxConnections);
+    private readonly string connectionString;
+    private readonly SemaphoreSlim open = new(MaxConnections);
 
     // SQLite takes one writer at a time and makes the others sleep and retry in steps of milliseconds;
     // queueing them here instead keeps a write's wait as short as the writes ahead of it.
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly SemaphoreSlim writer = new(1, 1);
 
     public SqliteDialect(string databasePath)
     {
         PrivateFiles.CreateFile(databasePath);
-        _connectionString = new SqliteConnectionStringBuilder
+        connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -33,7 +33,7 @@ public sealed class SqliteDialect : ISqlDialect
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = new SqliteConnection(_connectionString);
+        using var connection = new SqliteConnection(connectionString);
         connection.Open();
         connection.Execute("PRAGMA journal_mode=WAL;");
     }
@@ -44,9 +44,9 @@ public sealed class SqliteDialect : ISqlDialect
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
-        await _open.WaitAsync(ct);
-        var connection = new SqliteConnection(_connectionString);
-        connection.Disposed += (_, _) => _open.Release();
+        await open.WaitAsync(ct);
+        var connection = new SqliteConnection(connectionString);
+        connection.Disposed += (_, _) => open.Release();
         try
         {
             await connection.OpenAsync(ct);
@@ -64,16 +64,16 @@ public sealed class SqliteDialect : ISqlDialect
 
     public async Task<DbConnection> OpenForWriteAsync(CancellationToken ct)
     {
-        await _writer.WaitAsync(ct);
+        await writer.WaitAsync(ct);
         try
         {
             var connection = await OpenAsync(ct);
-            connection.Disposed += (_, _) => _writer.Release();
+            connection.Disposed += (_, _) => writer.Release();
             return connection;
         }
         catch
         {
-            _writer.Release();
+            writer.Release();
             throw;
         }
     }

@@ -10,11 +10,11 @@ public sealed class Chromium : IAsyncDisposable
 {
     private static readonly string[] Candidates = ["/usr/bin/chromium", "/usr/bin/chromium-browser", "/usr/lib/chromium/chromium"];
 
-    private readonly IPlaywright _playwright;
+    private readonly IPlaywright playwright;
 
     private Chromium(IPlaywright playwright, IBrowser browser)
     {
-        _playwright = playwright;
+        this.playwright = playwright;
         Browser = browser;
     }
 
@@ -56,6 +56,6 @@ public sealed class Chromium : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Browser.DisposeAsync();
-        _playwright.Dispose();
+        playwright.Dispose();
     }
 }

@@ -13,22 +13,22 @@ public sealed class WithoutSdk : IDisposable
         ["sh", "bash", "readlink", "dirname", "basename", "cat", "cp", "mv", "rm", "mkdir", "chmod", "install", "sed", "find",
          "tar", "gzip", "mktemp", "cut", "du", "cmp", "pwd", "true", "mount"];
 
-    private readonly TempDir _dir = new("tarvo-nosdk");
-    private readonly string? _dotnetRoot;
+    private readonly TempDir dir = new("tarvo-nosdk");
+    private readonly string? dotnetRoot;
 
     public WithoutSdk()
     {
-        Bin = Directory.CreateDirectory(_dir["bin"]).FullName;
+        Bin = Directory.CreateDirectory(dir["bin"]).FullName;
         foreach (var tool in ShellTools)
             if (new[] { "/usr/bin", "/bin" }.Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists) is { } found)
                 File.CreateSymbolicLink(Path.Combine(Bin, tool), found);
-        Home = Directory.CreateDirectory(_dir["home"]).FullName;
+        Home = Directory.CreateDirectory(dir["home"]).FullName;
         var dotnet = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Select(d => Path.Combine(d, "dotnet")).FirstOrDefault(File.Exists);
-        _dotnetRoot = dotnet is null ? null : Path.GetDirectoryName(new FileInfo(dotnet).ResolveLinkTarget(true)?.FullName ?? dotnet);
-        var empty = Directory.CreateDirectory(_dir["empty"]).FullName;
-        HidesDotnet = _dotnetRoot is not null && Tools.OnPath("unshare")
-            && Tools.Run("unshare", ["-m", "sh", "-c", $"mount --bind '{empty}' '{_dotnetRoot}'"]).Code == 0;
+        dotnetRoot = dotnet is null ? null : Path.GetDirectoryName(new FileInfo(dotnet).ResolveLinkTarget(true)?.FullName ?? dotnet);
+        var empty = Directory.CreateDirectory(dir["empty"]).FullName;
+        HidesDotnet = dotnetRoot is not null && Tools.OnPath("unshare")
+            && Tools.Run("unshare", ["-m", "sh", "-c", $"mount --bind '{empty}' '{dotnetRoot}'"]).Code == 0;
         Empty = empty;
     }
 
@@ -47,7 +47,7 @@ public sealed class WithoutSdk : IDisposable
         };
         if (HidesDotnet)
         {
-            foreach (var a in new[] { "-m", "sh", "-c", "mount --bind \"$0\" \"$1\" && shift && exec \"$@\"", Empty, _dotnetRoot!, program })
+            foreach (var a in new[] { "-m", "sh", "-c", "mount --bind \"$0\" \"$1\" && shift && exec \"$@\"", Empty, dotnetRoot!, program })
                 psi.ArgumentList.Add(a);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -69,5 +69,5 @@ public sealed class WithoutSdk : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 }

@@ -1,5 +1,5 @@
 using Tarvo.Game.Social;
-using Tarvo.Game.Social.Templates;
+using Tarvo.Game.Scenes.Templates;
 using Tarvo.Platform.UI;
 using static Tarvo.Testing.Servers.ScriptedServer;
 
@@ -24,7 +24,7 @@ public sealed class FastestLapsPanelTests : IDisposable
     private static ITTPMGR[] Rows(GameHost menu) => menu.Rows<ITTPMGR>(FastestLaps.Container);
 
     private static string Show(ITTPMGR r) =>
-        $"{r.RNK!.Text} {r.FA} {r.UTM!.Text} {r.GameObject.FindChild(LapRowTemplate.MotorcyclePath)!.Require<RtlLabel>().RawText}";
+        $"{r.RNK!.Text} {r.FA} {r.UTM!.Text} {r.GameObject.FindChild(FastestLaps.MotorcyclePath)!.Require<RtlLabel>().RawText}";
 
     private static string Filter(GameHost menu) => menu.Object("Filter").Require<RtlLabel>().RawText;
 

@@ -1,6 +1,6 @@
 using Tarvo.Game.Riding.Laps;
 using Tarvo.Game.Social;
-using Tarvo.Game.Social.Templates;
+using Tarvo.Game.Scenes.Templates;
 using Tarvo.Platform.Storage;
 using Tarvo.Platform.UI;
 
@@ -38,7 +38,7 @@ public sealed class OwnServerLapTests : IDisposable
         menu.Seconds(1.2);
         var row = menu.Rows<ITTPMGR>(FastestLaps.Container)[0];
         Assert.Equal(("1", Name, LapTimeText.Of(lap)), (row.RNK!.Text, row.FA, row.UTM!.Text));
-        Assert.Equal("Pars 125", row.GameObject.FindChild(LapRowTemplate.MotorcyclePath)!.Require<RtlLabel>().RawText);
+        Assert.Equal("Pars 125", row.GameObject.FindChild(FastestLaps.MotorcyclePath)!.Require<RtlLabel>().RawText);
         Assert.Equal(SocialTemplates.OwnRowColor, row.BK!.Require<Image>().Color);
     }
 

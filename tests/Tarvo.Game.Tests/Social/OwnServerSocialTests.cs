@@ -1,6 +1,6 @@
 using Tarvo.Game.Online;
+using Tarvo.Game.Scenes.Templates;
 using Tarvo.Game.Social;
-using Tarvo.Game.Social.Templates;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 

@@ -1,5 +1,5 @@
+using Tarvo.Game.Scenes.Templates;
 using Tarvo.Game.Social;
-using Tarvo.Game.Social.Templates;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 

@@ -1,8 +1,8 @@
 using Tarvo.Game.Core;
 using Tarvo.Game.Online;
 using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Scenes.Templates;
 using Tarvo.Game.Social;
-using Tarvo.Game.Social.Templates;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 using static Tarvo.Testing.Servers.ScriptedServer;

@@ -7,7 +7,7 @@ namespace Tarvo.Game.Tests.Wiring;
 
 /// <summary>
 /// Every scene, loaded headless as the program loads it: no manager of the game is left with a reference
-/// to another object of the scene unset, which would show only as a NullReferenceException while playing.
+/// to another object of the scene unset, which would show only as an error in the log while playing.
 /// </summary>
 public sealed class SceneWiringTests
 {

@@ -9,28 +9,28 @@ namespace Tarvo.Testing.Servers;
 /// </summary>
 public sealed partial class ServerProcess : IAsyncDisposable
 {
-    private readonly Process _process;
-    private readonly string _dataDir;
-    private readonly List<string> _output = [];
+    private readonly Process process;
+    private readonly string dataDir;
+    private readonly List<string> output = [];
 
     private ServerProcess(Process process, string dataDir, Uri baseAddress)
     {
-        _process = process;
-        _dataDir = dataDir;
+        this.process = process;
+        this.dataDir = dataDir;
         BaseAddress = baseAddress;
     }
 
     public Uri BaseAddress { get; }
-    public bool HasExited => _process.HasExited;
+    public bool HasExited => process.HasExited;
 
     /// <summary>Files the process holds open now.</summary>
-    public int OpenFiles => Directory.GetFileSystemEntries($"/proc/{_process.Id}/fd").Length;
+    public int OpenFiles => Directory.GetFileSystemEntries($"/proc/{process.Id}/fd").Length;
 
     public string Output
     {
         get
         {
-            lock (_output) return string.Join('\n', _output);
+            lock (output) return string.Join('\n', output);
         }
     }
 
@@ -71,9 +71,9 @@ public sealed partial class ServerProcess : IAsyncDisposable
             throw new InvalidOperationException("the server did not report its address: " + string.Join('\n', lines));
         }
         var server = new ServerProcess(process, dataDir, bound.Task.Result);
-        lock (lines) server._output.AddRange(lines);
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (server._output) server._output.Add(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (server._output) server._output.Add(e.Data); };
+        lock (lines) server.output.AddRange(lines);
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (server.output) server.output.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (server.output) server.output.Add(e.Data); };
         return server;
     }
 
@@ -82,15 +82,15 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!_process.HasExited)
+        if (!process.HasExited)
         {
-            _process.Kill();
-            await _process.WaitForExitAsync();
+            process.Kill();
+            await process.WaitForExitAsync();
         }
-        _process.Dispose();
+        process.Dispose();
         try
         {
-            Directory.Delete(_dataDir, recursive: true);
+            Directory.Delete(dataDir, recursive: true);
         }
         catch (IOException)
         {

@@ -14,12 +14,12 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
     public const string AdminToken = "test-admin-token";
     public static readonly DateTimeOffset Start = new(2024, 3, 9, 10, 0, 0, TimeSpan.Zero);
 
-    private readonly TestDatabase? _ownedDatabase;
+    private readonly TestDatabase? ownedDatabase;
 
     private TestServer(GameServer server, TestDatabase? ownedDatabase, ManualClock clock)
     {
         Server = server;
-        _ownedDatabase = ownedDatabase;
+        this.ownedDatabase = ownedDatabase;
         Clock = clock;
         Http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
@@ -138,6 +138,6 @@ public sealed class TestServer : IAsyncDisposable, IDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
-        if (_ownedDatabase is not null) await _ownedDatabase.DisposeAsync();
+        if (ownedDatabase is not null) await ownedDatabase.DisposeAsync();
     }
 }

@@ -9,7 +9,9 @@ namespace Tarvo.Game.Economy;
 /// <summary>The gift code and its amount as the server publishes them.</summary>
 public sealed class CDS
 {
+    /// <summary>The amount of cash</summary>
     public int INTGR;
+    /// <summary>The gift code</summary>
     public string? STNG;
 }
 
@@ -19,18 +21,25 @@ public sealed class CDS
 /// </summary>
 public sealed class GFTMGR : Behaviour
 {
+    /// <summary>Address of the gift code resource on the game server</summary>
     public string GURL = "";
+    /// <summary>Where the player types the code</summary>
     public InputField? IPGFT;
+    /// <summary>The current code has been used on this installation</summary>
     public bool USD;
+    /// <summary>The current code as received</summary>
     public string? RCVS;
+    /// <summary>The amount of cash the current code pays</summary>
     public int RCVI;
+    /// <summary>First half of the used-code key</summary>
     public string K = "";
+    /// <summary>The check button</summary>
     public Button? CKR;
 
     protected override void OnFirstActive()
     {
         StartRoutine(LDGFT());
-        CKR!.Clicked += CK;
+        Configured(CKR).Clicked += CK;
     }
 
     public IEnumerator LDGFT() => ServerJson.Get<CDS>(GURL, Engine.Log, answer =>
@@ -44,19 +53,19 @@ public sealed class GFTMGR : Behaviour
     public void CK()
     {
         if (RCVS is not { Length: >= 2 } || RCVI <= 0) return;
-        if (IPGFT!.Text != RCVS)
+        if (Configured(IPGFT).Text != RCVS)
         {
-            Toasts.Show("کد هدیه وجود ندارد!", 3, 2, true);
+            Toasts.Show("کد هدیه وجود ندارد!", ToastDuration.Long, ToastStyle.Orange, sound: true);
             return;
         }
         if (USD)
         {
-            Toasts.Show("کد هدیه استفاده شده است!", 3, 3, true);
+            Toasts.Show("کد هدیه استفاده شده است!", ToastDuration.Long, ToastStyle.Red, sound: true);
             return;
         }
         ENMS.SetBool(K + RCVS, true);
         CSHMGR.Instance.SOA(RCVI);
         USD = true;
-        Toasts.Show("کد هدیه تایید شد!", 3, 1, true);
+        Toasts.Show("کد هدیه تایید شد!", ToastDuration.Long, ToastStyle.Green, sound: true);
     }
 }

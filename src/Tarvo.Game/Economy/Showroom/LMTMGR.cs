@@ -9,8 +9,11 @@ namespace Tarvo.Game.Economy;
 /// </summary>
 public sealed class LMTMGR : ITEMGR<LMTMGR>
 {
+    /// <summary>Store key of the selected index; the same key as the showroom's K</summary>
     public string K = "";
+    /// <summary>The selected index</summary>
     public int NOM;
+    /// <summary>The motorcycles of the riding scene, in the order of the showroom's list</summary>
     public List<GameObject> ITM = [];
 
     /// <summary>The selected motorcycle's object; valid once the scene's loading hooks have run.</summary>

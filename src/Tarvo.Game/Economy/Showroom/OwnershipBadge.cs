@@ -21,8 +21,8 @@ public sealed class OwnershipBadge : Behaviour
         var e = Entry!();
         var owned = e.ISONE || ENMS.GetInt(e.NOM + e.K) == 1;
         var rented = !owned && e.BVYLD;
-        Badge!.GameObject.SetActive(owned || rented);
+        Configured(Badge).GameObject.SetActive(owned || rented);
         Badge.Color = owned ? OwnedColor : RentedColor;
-        Text!.Text = owned ? OwnedText : RentedText;
+        Configured(Text).Text = owned ? OwnedText : RentedText;
     }
 }

@@ -14,15 +14,25 @@ namespace Tarvo.Game.Economy;
 /// </remarks>
 public sealed class SMTMGR : Behaviour
 {
+    /// <summary>The buy button's object</summary>
     public GameObject? BBT;
+    /// <summary>The select button's object</summary>
     public GameObject? STBT;
+    /// <summary>The marker shown when the motorcycle on display is the selected one</summary>
     public GameObject? SDBT;
+    /// <summary>The sell button's object</summary>
     public GameObject? SBT;
+    /// <summary>The rent button's object</summary>
     public GameObject? RBT;
+    /// <summary>Store key of the selected index (a whole-number entry)</summary>
     public string K = "";
+    /// <summary>Index in ITM of the motorcycle on display</summary>
     public int NOM;
+    /// <summary>The motorcycles of the showroom, each carrying a catalogue entry ITEMTMGR</summary>
     public List<GameObject> ITM = [];
+    /// <summary>Next motorcycle</summary>
     public Button? NXTBT;
+    /// <summary>Previous motorcycle</summary>
     public Button? PRSBT;
 
     /// <summary>The catalogue entry of the motorcycle on display.</summary>
@@ -30,12 +40,12 @@ public sealed class SMTMGR : Behaviour
 
     protected override void OnFirstActive()
     {
-        BBT!.Require<Button>().Clicked += B;
-        SBT!.Require<Button>().Clicked += S;
-        STBT!.Require<Button>().Clicked += SM;
-        RBT!.Require<Button>().Clicked += R;
-        NXTBT!.Clicked += NXM;
-        PRSBT!.Clicked += PRM;
+        Configured(BBT).Require<Button>().Clicked += B;
+        Configured(SBT).Require<Button>().Clicked += S;
+        Configured(STBT).Require<Button>().Clicked += SM;
+        Configured(RBT).Require<Button>().Clicked += R;
+        Configured(NXTBT).Clicked += NXM;
+        Configured(PRSBT).Clicked += PRM;
         LM();
         SWM();
         CK();
@@ -43,8 +53,8 @@ public sealed class SMTMGR : Behaviour
 
     protected override void OnFrame()
     {
-        SBT!.SetActive(STBT!.ActiveSelf);
-        RBT!.SetActive(BBT!.ActiveSelf);
+        Configured(SBT).SetActive(Configured(STBT).ActiveSelf);
+        Configured(RBT).SetActive(Configured(BBT).ActiveSelf);
     }
 
     public void B() { OnDisplay.PRH(); CK(); }
@@ -54,8 +64,8 @@ public sealed class SMTMGR : Behaviour
     public void SM()
     {
         ENMS.SetInt(K, NOM);
-        STBT!.SetActive(false);
-        SDBT!.SetActive(true);
+        Configured(STBT).SetActive(false);
+        Configured(SDBT).SetActive(true);
     }
 
     /// <summary>Starts at the stored selection; one outside the list falls back to the first motorcycle.</summary>
@@ -90,10 +100,10 @@ public sealed class SMTMGR : Behaviour
             Selection(K, ITM.Count) == NOM ? (false, false, true, false)
             : entry.ISONE || entry.BVYLD ? (false, true, false, true)
             : (true, false, false, false);
-        BBT!.SetActive(buy);
-        STBT!.SetActive(select);
-        SDBT!.SetActive(marker);
-        SBT!.SetActive(sell);
+        Configured(BBT).SetActive(buy);
+        Configured(STBT).SetActive(select);
+        Configured(SDBT).SetActive(marker);
+        Configured(SBT).SetActive(sell);
     }
 
     /// <summary>

@@ -7,9 +7,13 @@ namespace Tarvo.Game.Economy;
 /// <summary>One task as the scene configures it: description, the button whose actions the row takes over, reward and progress.</summary>
 public sealed class TSK
 {
+    /// <summary>The task's description, in Persian</summary>
     public string TXT = "";
+    /// <summary>A button whose click actions the row's button takes over</summary>
     public Button? CLT;
+    /// <summary>The reward shown on the row's button</summary>
     public int CSH;
+    /// <summary>The progress shown on the row's slider</summary>
     public float PSD;
 }
 
@@ -18,7 +22,9 @@ public sealed class TSKMGR : Behaviour
 {
     public const int RowCount = 5;
 
+    /// <summary>The tasks; entries 0 to 4 are used</summary>
     public List<TSK> TSK = [];
+    /// <summary>The rows; entries 0 to 4 are used, row i showing task i</summary>
     public List<GameObject> TSKS = [];
 
     /// <summary>Fills as many rows as there are both tasks and rows, up to five.</summary>

@@ -38,7 +38,7 @@ public sealed class TaskReward
                 ENMS.SetInt(ClaimedKey, 1);
                 CSHMGR.Instance.SOA(Reward);
                 ENMS.Save();
-                Toasts.Show(RewardToast(Reward), 3, 1, true);
+                Toasts.Show(RewardToast(Reward), ToastDuration.Long, ToastStyle.Green, sound: true);
                 Shown?.Invoke(TaskState.Claimed);
                 return;
             default:

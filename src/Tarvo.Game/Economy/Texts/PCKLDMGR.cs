@@ -7,14 +7,18 @@ namespace Tarvo.Game.Economy;
 /// <summary>The text list as the server publishes it.</summary>
 public sealed class DT
 {
+    /// <summary>The texts, in the order of the labels they fill; a missing entry leaves its label as it is</summary>
     public List<string?>? PCKS;
 }
 
 /// <summary>Fills a set of labels with texts from the server, asking every 2 s until one list has been applied.</summary>
 public sealed class PCKLDMGR : Behaviour
 {
+    /// <summary>The labels to fill, in order</summary>
     public List<Label> TXTS = [];
+    /// <summary>Address of the text list on the game server</summary>
     public string JURL = "";
+    /// <summary>A list has been applied; no further requests</summary>
     public bool LDD;
 
     protected override void OnFirstActive() => RunRepeating(nameof(LD), 2f, 2f);

@@ -61,11 +61,11 @@ public sealed class LapTimer : Behaviour
         motorcycle = Catalogue.Motorcycles[index];
         var controller = bike.Require<MotorcycleController>();
         controller.Recovered += () => hasPrevious = false;
-        best = Bests!.Best(index);
+        best = Configured(Bests).Best(index);
         recorder = new GhostRecorder(GhostRate);
-        Ghost!.GroundBelowCentre = controller.GroundBelowCentre;
+        Configured(Ghost).GroundBelowCentre = controller.GroundBelowCentre;
         Ghost.Dress(motorcycle);
-        Dashboard!.ShowTimes(lastLap, best?.Milliseconds);
+        Configured(Dashboard).ShowTimes(lastLap, best?.Milliseconds);
     }
 
     protected override void AfterPhysicsStep()
@@ -117,12 +117,12 @@ public sealed class LapTimer : Behaviour
                 break;
             case LapMark.Missed:
                 recorder!.Stop();
-                Dashboard!.ShowVoid(true);
+                Configured(Dashboard).ShowVoid(true);
                 Engine.Log.Info($"Lap void: checkpoint {step.Checkpoint + 1} missed");
                 break;
             case LapMark.Checkpoint:
                 recorder!.Add(from, to, t0, t1);
-                if (best is { } b && step.Checkpoint < b.Splits.Count) Dashboard!.ShowSplit(LapTimeText.Milliseconds(step.Elapsed) - b.Splits[step.Checkpoint]);
+                if (best is { } b && step.Checkpoint < b.Splits.Count) Configured(Dashboard).ShowSplit(LapTimeText.Milliseconds(step.Elapsed) - b.Splits[step.Checkpoint]);
                 Engine.Log.Info($"Checkpoint {step.Checkpoint + 1} at {LapTimeText.Of(LapTimeText.Milliseconds(step.Elapsed), CultureInfo.InvariantCulture)}");
                 break;
             default:
@@ -135,7 +135,7 @@ public sealed class LapTimer : Behaviour
     {
         recorder!.Begin(step.At, GhostPose.Lerp(from, to, step.Fraction));
         recorder.Add(from, to, t0, t1);
-        Dashboard!.ShowVoid(false);
+        Configured(Dashboard).ShowVoid(false);
         if (ghost != null) Engine.Log.Info($"Ghost rides: {LapTimeText.Of(ghost.LapMilliseconds, CultureInfo.InvariantCulture)}");
     }
 
@@ -145,17 +145,17 @@ public sealed class LapTimer : Behaviour
         lastLap = ms;
         var beaten = best;
         var isBest = beaten == null || ms < beaten.Milliseconds;
-        if (beaten != null) Dashboard!.ShowSplit(ms - beaten.Milliseconds);
+        if (beaten != null) Configured(Dashboard).ShowSplit(ms - beaten.Milliseconds);
         Engine.Log.Info($"Lap completed: {LapTimeText.Of(ms, CultureInfo.InvariantCulture)} on {motorcycle!.Name}{(isBest ? ", a new best" : "")}");
         if (isBest)
         {
             best = new LapRecord(ms, [.. step.Splits!.Select(LapTimeText.Milliseconds)]);
-            Bests!.Keep(index, best);
+            Configured(Bests).Keep(index, best);
             Engine.Prefs.Save();
             if (recorder!.Finish(CircuitIdentity.Name, print, motorcycle.Name, ms) is { } lap) KeepGhost(lap);
             Upload?.Send(index);
         }
-        Dashboard!.ShowTimes(lastLap, best?.Milliseconds);
+        Configured(Dashboard).ShowTimes(lastLap, best?.Milliseconds);
     }
 
     /// <summary>The new ghost rides from the next lap; its file is written on a worker, after any earlier one, so the finish does not stutter.</summary>
@@ -181,16 +181,18 @@ public sealed class LapTimer : Behaviour
     public Task GhostSaving => saving;
 
     /// <summary>Leaving the ride waits a moment for a ghost still being written.</summary>
+#pragma warning disable RS0030 // leaving the ride waits, at most 5 s, for the ghost file to be whole
     protected override void OnDestroyed() => saving.Wait(TimeSpan.FromSeconds(5));
+#pragma warning restore RS0030
 
     protected override void OnFrame()
     {
         if (counter == null) return;
         var shown = counter.Running || trackDistance <= ShowWithin;
-        Dashboard!.Show(shown);
+        Configured(Dashboard).Show(shown);
         var elapsed = counter.Elapsed(clock);
-        if (ghost != null && counter.Running && elapsed <= ghost.LapSeconds) Ghost!.Place(ghost, elapsed);
-        else if (Ghost!.Showing) Ghost.Hide();
+        if (ghost != null && counter.Running && elapsed <= ghost.LapSeconds) Configured(Ghost).Place(ghost, elapsed);
+        else if (Configured(Ghost).Showing) Ghost.Hide();
         if (shown) Dashboard.Tick(counter.Running ? elapsed : null, counter.Running ? counter.Next : 0, counter.Circuit.Checkpoints.Count, Time.UnscaledDeltaTime);
     }
 }

@@ -38,14 +38,14 @@ public sealed class LapUpload : Behaviour
     public void SendUnsent()
     {
         for (var i = 0; i < Catalogue.Motorcycles.Count; i++)
-            if (Bests!.Unsent(i)) Send(i);
+            if (Configured(Bests).Unsent(i)) Send(i);
     }
 
     /// <summary>Sends motorcycle <paramref name="index"/>'s stored best, unless one is on its way.</summary>
     public void Send(int index)
     {
         if (ENMS.GetInt(RegisteredKey, 0) != 1 || sending.Contains(index)) return;
-        if (Bests!.Best(index) is not { } best) return;
+        if (Configured(Bests).Best(index) is not { } best) return;
         var name = ENMS.GetString(NameKey, "");
         var password = ENMS.GetString(PasswordKey, "");
         if (name.Length == 0 || password.Length == 0) return;
@@ -72,13 +72,13 @@ public sealed class LapUpload : Behaviour
             if (IsFinal(request.StatusCode))
             {
                 // The same lap would be refused again: settle it, so only a better one goes out.
-                Bests!.MarkSent(index, milliseconds);
+                Configured(Bests).MarkSent(index, milliseconds);
                 Engine.Log.Warning($"Lap {what} refused by the server ({answer}); not sent again");
             }
             else Engine.Log.Warning($"Lap {what} not taken by the server ({answer}); sent again later");
             yield break;
         }
-        Bests!.MarkSent(index, milliseconds);
+        Configured(Bests).MarkSent(index, milliseconds);
         Engine.Log.Info($"Lap sent: {what}");
         if (Bests.Unsent(index)) Send(index); // beaten again while this one was on its way
     }

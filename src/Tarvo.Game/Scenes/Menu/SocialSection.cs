@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tarvo.Game.Interface;
 using Tarvo.Game.Online;
+using Tarvo.Game.Scenes.Templates;
 using Tarvo.Game.Social;
-using Tarvo.Game.Social.Templates;
 using Tarvo.Platform;
 using Tarvo.Platform.Input;
 using Tarvo.Platform.Scenes;

@@ -6,7 +6,7 @@ namespace Tarvo.Game.Scenes.Ride;
 
 /// <summary>
 /// The on-screen ride controls, each worked by its action's keys (as bound in the action map), which its
-/// caption hints. The clean view's own button sits on <paramref name="viewCanvas"/>, which the clean view
+/// caption hints. The clean view's own button sits on the view canvas <see cref="Build"/> is given, which the clean view
 /// never hides, so it can always be switched back.
 /// </summary>
 public sealed class RideControlsPanel

@@ -58,7 +58,7 @@ public static class RiderModel
     public static GameObject Build(GameObject bike, MotorcycleModel model, MotorcycleController controller, int group)
     {
         var rider = new GameObject("Rider", bike);
-        rider.Transform.LocalPosition = model.Seat!.Transform.LocalPosition + model.Transform.LocalPosition;
+        rider.Transform.LocalPosition = Configured(model.Seat).Transform.LocalPosition + model.Transform.LocalPosition;
 
         var torso = Piece(rider, "Torso", TorsoMesh.Value, Vector3.Zero);
         var head = Piece(torso, "Head", HeadMesh.Value, Neck);

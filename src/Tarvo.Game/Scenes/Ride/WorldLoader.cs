@@ -42,16 +42,18 @@ public sealed class WorldLoader : Behaviour
         var work = WorldCache.Get();
         while (!work.IsCompleted)
         {
-            Bar!.FillAmount = WorldCache.Progress;
+            Configured(Bar).FillAmount = WorldCache.Progress;
             yield return null;
         }
         if (!work.IsCompletedSuccessfully)
         {
-            Status!.Text = "ساختن جهان ناموفق بود";
+            Configured(Status).Text = "ساختن جهان ناموفق بود";
             throw new InvalidOperationException("Building the world failed", work.Exception);
         }
 
+#pragma warning disable RS0030 // the task has completed successfully above: reading it does not block
         var (bp, map) = work.Result;
+#pragma warning restore RS0030
         var plan = bp.Plan;
         var root = new GameObject("World");
         var done = 0;
@@ -60,7 +62,7 @@ public sealed class WorldLoader : Behaviour
             Chunk(root, chunk);
             if (++done % 10 == 0)
             {
-                Bar!.FillAmount = 0.8f + 0.15f * done / bp.Chunks.Count;
+                Configured(Bar).FillAmount = 0.8f + 0.15f * done / bp.Chunks.Count;
                 yield return null;
             }
         }
@@ -88,8 +90,8 @@ public sealed class WorldLoader : Behaviour
             Map.WorldSize = 2 * Terrain.HalfSize;
             Map.Markers = [.. plan.Stations.Select(s => new MapMarker(s.Center, Platform.Color.FromHex("#2F6FA8")))];
         }
-        Bar!.FillAmount = 1;
-        Physics!.Paused = false;
+        Configured(Bar).FillAmount = 1;
+        Configured(Physics).Paused = false;
         Overlay?.SetActive(false);
         IsLoaded = true;
         Loaded?.Invoke(plan);

@@ -56,8 +56,8 @@ public sealed class MotorcycleModel : Behaviour
     {
         wheelAngle = (wheelAngle - distance / WheelRadius) % MathF.Tau;
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheelAngle);
-        FrontWheel!.Transform.LocalRotation = spin;
-        RearWheel!.Transform.LocalRotation = spin;
+        Configured(FrontWheel).Transform.LocalRotation = spin;
+        Configured(RearWheel).Transform.LocalRotation = spin;
     }
 
     private static GameObject Part(GameObject parent, string name, Vector3 at, Mesh mesh)

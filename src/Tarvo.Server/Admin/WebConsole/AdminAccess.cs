@@ -16,11 +16,11 @@ public sealed class AdminAccess
     public const string CookieName = "tarvo-admin";
     public const string CsrfHeader = "X-Tarvo-Csrf";
 
-    private readonly byte[] _expected;
+    private readonly byte[] expected;
 
     public AdminAccess(string token, TimeProvider clock)
     {
-        _expected = SHA256.HashData(Encoding.UTF8.GetBytes(token));
+        expected = SHA256.HashData(Encoding.UTF8.GetBytes(token));
         Sessions = new ConsoleSessions(clock);
         Throttle = new SignInThrottle(clock);
     }
@@ -34,7 +34,7 @@ public sealed class AdminAccess
         var address = RemoteAddress.Of(context);
         if (Throttle.IsThrottled(address))
             return Replies.Refuse(StatusCodes.Status429TooManyRequests, "too many wrong tokens: wait a minute");
-        if (CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), _expected)) return null;
+        if (CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), expected)) return null;
         Throttle.CountFailure(address);
         return Replies.Refuse(StatusCodes.Status401Unauthorized, "wrong admin token");
     }

@@ -3,7 +3,6 @@ using System.Reflection;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Tarvo.Server.Endpoints;
 using Tarvo.Server.Http;
 
 namespace Tarvo.Server.Admin.WebConsole;
@@ -68,7 +67,7 @@ public static class ConsoleEndpoints
         if (!context.Request.IsHttps && context.Connection.RemoteIpAddress is { } peer
             && !IPAddress.IsLoopback(peer.IsIPv4MappedToIPv6 ? peer.MapToIPv4() : peer))
             return Task.FromResult(Replies.Forbidden("the console needs HTTPS when it is not opened on the server's own machine"));
-        return AdminEndpoints.WithJson<SignInInput>(context, input =>
+        return AdminJson.WithJson<SignInInput>(context, input =>
         {
             if (input.Token is not { Length: > 0 } token) return Task.FromResult(Replies.BadRequest("the token is required"));
             if (access.CheckToken(context, token) is { } refusal) return Task.FromResult(refusal);

@@ -17,34 +17,34 @@ public sealed class ConsoleSessions(TimeProvider clock)
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(12);
     private const int MaxSessions = 1_000;
 
-    private readonly ConcurrentDictionary<string, Entry> _sessions = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Entry> sessions = new(StringComparer.Ordinal);
 
     public ConsoleSession Open()
     {
         var now = clock.GetUtcNow();
-        if (_sessions.Count >= MaxSessions) RemoveExpired(now);
-        if (_sessions.Count >= MaxSessions && _sessions.MinBy(s => s.Value.LastUsed) is { Key: { } oldest }) _sessions.TryRemove(oldest, out _);
+        if (sessions.Count >= MaxSessions) RemoveExpired(now);
+        if (sessions.Count >= MaxSessions && sessions.MinBy(s => s.Value.LastUsed) is { Key: { } oldest }) sessions.TryRemove(oldest, out _);
         var session = new ConsoleSession(NewSecret(), NewSecret());
-        _sessions[session.Id] = new Entry(session, now, now);
+        sessions[session.Id] = new Entry(session, now, now);
         return session;
     }
 
     /// <summary>The live session with this id, its idle time started anew; null when unknown or expired.</summary>
     public ConsoleSession? Find(string? id)
     {
-        if (string.IsNullOrEmpty(id) || !_sessions.TryGetValue(id, out var entry)) return null;
+        if (string.IsNullOrEmpty(id) || !sessions.TryGetValue(id, out var entry)) return null;
         var now = clock.GetUtcNow();
         if (IsExpired(entry, now))
         {
-            _sessions.TryRemove(id, out _);
+            sessions.TryRemove(id, out _);
             return null;
         }
         // Only where the entry is still there: a sign-out at the same moment stays a sign-out.
-        _sessions.TryUpdate(id, entry with { LastUsed = now }, entry);
+        sessions.TryUpdate(id, entry with { LastUsed = now }, entry);
         return entry.Session;
     }
 
-    public void Close(string id) => _sessions.TryRemove(id, out _);
+    public void Close(string id) => sessions.TryRemove(id, out _);
 
     /// <summary>True when <paramref name="given"/> is the session's anti-forgery token (compared in constant time).</summary>
     public static bool HasCsrfToken(ConsoleSession session, string? given) =>
@@ -52,8 +52,8 @@ public sealed class ConsoleSessions(TimeProvider clock)
 
     private void RemoveExpired(DateTimeOffset now)
     {
-        foreach (var (id, entry) in _sessions)
-            if (IsExpired(entry, now)) _sessions.TryRemove(id, out _);
+        foreach (var (id, entry) in sessions)
+            if (IsExpired(entry, now)) sessions.TryRemove(id, out _);
     }
 
     private static bool IsExpired(Entry entry, DateTimeOffset now) =>

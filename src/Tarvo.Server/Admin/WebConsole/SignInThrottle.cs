@@ -12,20 +12,20 @@ public sealed class SignInThrottle(TimeProvider clock)
     public static readonly TimeSpan Window = TimeSpan.FromMinutes(1);
     private const int MaxAddresses = 100_000;
 
-    private readonly ConcurrentDictionary<string, (DateTimeOffset WindowStart, int Count)> _failures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (DateTimeOffset WindowStart, int Count)> failures = new(StringComparer.Ordinal);
 
     public bool IsThrottled(string address) =>
-        _failures.TryGetValue(address, out var failures)
-        && clock.GetUtcNow() - failures.WindowStart < Window
-        && failures.Count >= MaxFailures;
+        failures.TryGetValue(address, out var entry)
+        && clock.GetUtcNow() - entry.WindowStart < Window
+        && entry.Count >= MaxFailures;
 
     public void CountFailure(string address)
     {
         var now = clock.GetUtcNow();
-        if (_failures.Count >= MaxAddresses)
-            foreach (var (known, failures) in _failures)
-                if (now - failures.WindowStart >= Window) _failures.TryRemove(known, out _);
-        if (_failures.Count >= MaxAddresses) _failures.Clear();
-        _failures.AddOrUpdate(address, (now, 1), (_, old) => now - old.WindowStart < Window ? (old.WindowStart, old.Count + 1) : (now, 1));
+        if (failures.Count >= MaxAddresses)
+            foreach (var (known, entry) in failures)
+                if (now - entry.WindowStart >= Window) failures.TryRemove(known, out _);
+        if (failures.Count >= MaxAddresses) failures.Clear();
+        failures.AddOrUpdate(address, (now, 1), (_, old) => now - old.WindowStart < Window ? (old.WindowStart, old.Count + 1) : (now, 1));
     }
 }

@@ -1,9 +1,11 @@
-using Tarvo.Game.Scenes;
+using Tarvo.Game.Online;
+using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Social;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Social.Templates.SocialTemplates;
+using static Tarvo.Game.Scenes.Templates.SocialTemplates;
 
-namespace Tarvo.Game.Social.Templates;
+namespace Tarvo.Game.Scenes.Templates;
 
 /// <summary>A top-user row: rank badge on the right, then logo and name, the top cash on the left.</summary>
 public static class TopUserRowTemplate

@@ -1,9 +1,9 @@
-using Tarvo.Game.Scenes;
+using Tarvo.Game.Interface;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
-namespace Tarvo.Game.Interface;
+namespace Tarvo.Game.Scenes.Templates;
 
 /// <summary>
 /// The three toast panel templates: each on a canvas of its own above the scene's interface, a
@@ -18,8 +18,6 @@ public static class ToastTemplates
     public static readonly Color Red = Color.FromHex("#B02A2AF2");
 
     public const float Width = 760;
-    public const float BottomMargin = 40;
-    public const float Gap = 12;
 
     public static void Register(TemplateRegistry templates)
     {
@@ -35,7 +33,7 @@ public static class ToastTemplates
         var box = new GameObject("Panel", root);
         var bg = box.Add<Image>(i =>
         {
-            i.Rect = UiRect.At(0.5f, 1f, 0, -BottomMargin, Width, 72);
+            i.Rect = UiRect.At(0.5f, 1f, 0, -Toasts.BottomMargin, Width, 72);
             i.Color = color;
         });
         var label = new GameObject("Text", box).Add<RtlLabel>(l =>

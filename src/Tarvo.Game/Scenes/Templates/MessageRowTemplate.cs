@@ -1,11 +1,11 @@
 using Tarvo.Game.Online;
-using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Social;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Social.Templates.SocialTemplates;
+using static Tarvo.Game.Scenes.Templates.SocialTemplates;
 
-namespace Tarvo.Game.Social.Templates;
+namespace Tarvo.Game.Scenes.Templates;
 
 /// <summary>A message row: logo and name on the right, the message under them, time and state, a report button on the left.</summary>
 public static class MessageRowTemplate

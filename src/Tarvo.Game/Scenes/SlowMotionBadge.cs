@@ -1,9 +1,8 @@
-using Tarvo.Game.Scenes;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
-namespace Tarvo.Game.Interface;
+namespace Tarvo.Game.Scenes;
 
 /// <summary>
 /// A small badge over everything that says the game runs in slow motion, shown in whichever scene

@@ -1,9 +1,9 @@
-using Tarvo.Game.Scenes;
+using Tarvo.Game.Social;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Social.Templates.SocialTemplates;
+using static Tarvo.Game.Scenes.Templates.SocialTemplates;
 
-namespace Tarvo.Game.Social.Templates;
+namespace Tarvo.Game.Scenes.Templates;
 
 /// <summary>A news row: the text across the row, the date and the author under it.</summary>
 public static class NewsRowTemplate

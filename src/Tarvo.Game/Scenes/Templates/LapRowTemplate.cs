@@ -1,15 +1,12 @@
-using Tarvo.Game.Scenes;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
-using static Tarvo.Game.Social.Templates.SocialTemplates;
+using static Tarvo.Game.Scenes.Templates.SocialTemplates;
 
-namespace Tarvo.Game.Social.Templates;
+namespace Tarvo.Game.Scenes.Templates;
 
 /// <summary>A fastest-lap row: rank badge on the right, then logo, name and motorcycle, the lap time on the left.</summary>
 public static class LapRowTemplate
 {
-    public const string MotorcyclePath = "Main/Motorcycle";
-
     public static void Build(GameObject root)
     {
         var main = RankedRow(root, 280, main => Field(main, "LapTime", UiRect.At(0, 0.5f, 16, 0, 160, 36), 24, Ui.Accent));

@@ -1,11 +1,11 @@
 using Tarvo.Game.Online;
-using Tarvo.Game.Scenes;
 using Tarvo.Game.Scenes.Menu;
+using Tarvo.Game.Social;
 using Tarvo.Platform;
 using Tarvo.Platform.Scenes;
 using Tarvo.Platform.UI;
 
-namespace Tarvo.Game.Social.Templates;
+namespace Tarvo.Game.Scenes.Templates;
 
 /// <summary>The row templates of the social lists and the fastest laps, registered by name.</summary>
 public static class SocialTemplates

@@ -16,7 +16,7 @@ public sealed class ShowroomWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_showroom_shows_a_motorcycle_sells_one_and_pays_a_gift_code()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir("tarvo-economy");
         var data = dir["data"];
         var layout = Layout();

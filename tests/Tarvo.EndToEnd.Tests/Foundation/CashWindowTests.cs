@@ -9,7 +9,7 @@ public sealed class CashWindowTests
     [SkippableFact]
     public void Balance_counts_up_in_the_window_and_goes_on_after_a_restart()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir();
         var data = dir["data"];
 

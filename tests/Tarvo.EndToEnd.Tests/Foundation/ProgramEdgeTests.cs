@@ -78,7 +78,7 @@ public sealed partial class ProgramEdgeTests
     [SkippableFact]
     public void A_scripted_run_prints_its_frame_times_and_keeps_the_sound_system_quiet()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir();
         using var screen = new XvfbDisplay(1280, 720);
         var (code, output, err) = RunProgram("tarvo.dll", ["--data-dir", dir["data"], "--scene", "menu", "--frames", "40"], screen.Display);
@@ -95,7 +95,7 @@ public sealed partial class ProgramEdgeTests
     [SkippableFact]
     public void A_window_larger_than_the_screen_is_made_to_fit_with_a_log_line()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir();
         using var screen = new XvfbDisplay(800, 600);
         var (code, _, _) = RunProgram("tarvo.dll", ["--data-dir", dir["data"], "--scene", "Start", "--frames", "20", "--width", "1920", "--height", "1080"], screen.Display);
@@ -109,7 +109,7 @@ public sealed partial class ProgramEdgeTests
     [InlineData("Ctrl+Q")]
     public void Every_way_out_saves_the_balance_in_play(string how)
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         // a program started with SIGINT ignored (a background job's children) keeps it ignored, as it should
         Skip.If(how == "SIGINT" && InterruptIgnored(), "this test run ignores SIGINT (started in the background), and so does the game it starts");
         using var dir = new TempDir();

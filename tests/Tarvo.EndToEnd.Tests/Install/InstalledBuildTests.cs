@@ -19,7 +19,7 @@ public sealed partial class InstalledBuildTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_installed_game_opens_its_menu_and_the_installed_server_answers_without_dotnet()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         Skip.IfNot(Tools.OnPath("xdotool") && Tools.OnPath("import"), "xdotool and ImageMagick are needed (apt-get install xdotool imagemagick)");
         using var dir = new TempDir("tarvo-install");
         var archive = Environment.GetEnvironmentVariable("TARVO_PACKAGE_ARCHIVE") is { Length: > 0 } given ? given : Package(dir["dist"]);
@@ -44,7 +44,7 @@ public sealed partial class InstalledBuildTests(ITestOutputHelper output)
 
         CheckServer(bare, Path.Combine(prefix, "bin", "tarvo-server"), dir["server-data"]);
         var shot = CheckGame(bare, Path.Combine(prefix, "bin", "tarvo"), dir["game-data"], dir["menu.png"]);
-        if (Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } shots) File.Copy(shot, Path.Combine(shots, "installed-menu.png"), true);
+        if (WindowTest.ShotsFolder is { } shots) File.Copy(shot, Path.Combine(shots, "installed-menu.png"), true);
     }
 
     private void CheckServer(WithoutSdk bare, string server, string dataDir)

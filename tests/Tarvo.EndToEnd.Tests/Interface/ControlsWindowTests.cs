@@ -14,7 +14,7 @@ public sealed class ControlsWindowTests(ITestOutputHelper output)
     [InlineData(1920, 1080)]
     public void A_key_rebound_in_the_controls_panel_shows_on_its_button_works_and_is_written(int width, int height)
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir("tarvo-controls");
         var data = dir["data"];
         var (settings, settingsBox, next, buy, controls, rideTab, menuTab, cell) = Layout(width, height);

@@ -18,7 +18,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Every_settings_control_clicked_with_the_mouse_changes_its_stored_value()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir("tarvo-settings");
         var data = dir["data"];
         using var layout = Layout(Width, Height);
@@ -57,7 +57,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     [InlineData(1920, 1080)]
     public void Each_panel_opens_from_its_button_reads_its_title_and_closes_with_escape(int width, int height)
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir("tarvo-panels");
         var data = dir["data"];
         PlayerData.Seed(data, _ => ENMS.SetInt(Catalogue.Motorcycles[1].Name + ShowroomSection.OwnedSuffix, 1));
@@ -101,7 +101,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void A_double_click_on_rent_leaves_the_motorcycle_rented()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir("tarvo-rent");
         var data = dir["data"];
         PlayerData.Seed(data, _ => ENMS.SetInt(CashSetup.BalanceKey, 40_072));

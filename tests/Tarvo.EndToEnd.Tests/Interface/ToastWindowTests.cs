@@ -12,8 +12,7 @@ public sealed partial class ToastWindowTests
     [SkippableFact]
     public void Popup_toasts_show_in_their_colours_stacked_at_the_bottom_with_their_persian_text()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
-        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        WindowTest.NeedsScreenAndInput();
         using var dir = new TempDir();
         RectF guideButton, rulesButton; // in the info column, bottom left
         using (var layout = GameHost.Menu()) (guideButton, rulesButton) = (layout.ScreenRect("GuideButton"), layout.ScreenRect("RulesButton"));

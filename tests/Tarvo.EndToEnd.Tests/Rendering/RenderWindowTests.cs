@@ -13,7 +13,7 @@ public sealed class RenderWindowTests
     [InlineData(1920, 1080, 5, true, 1f)]
     public void The_game_saves_a_screenshot_of_the_windows_size_with_the_stage_and_the_interface(int width, int height, int quality, bool effects, float renderScale)
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir("tarvo-render");
         var shot = Picture(dir, "data", width, height, new Options(quality, Hdr: effects, Shadows: effects, renderScale));
 
@@ -29,7 +29,7 @@ public sealed class RenderWindowTests
     [SkippableFact]
     public void Shadows_fall_on_the_turntable_and_the_ground_and_hdr_changes_the_tones()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir("tarvo-render");
         var plain = Picture(dir, "plain", 1280, 720, new Options(3, Hdr: false, Shadows: false));
         var shadowed = Picture(dir, "shadowed", 1280, 720, new Options(3, Hdr: false, Shadows: true));

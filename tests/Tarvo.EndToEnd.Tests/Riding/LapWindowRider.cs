@@ -82,13 +82,10 @@ internal sealed class LapWindowRider(GameProcess game, Circuit circuit)
         var path = Path.Combine(game.DataDir, "prefs.json");
         var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : default;
         game.Hold("p", TimeSpan.FromMilliseconds(100)); // long enough for a slow frame to see it
-        var end = clock.Elapsed + TimeSpan.FromMilliseconds(400);
-        while (clock.Elapsed < end)
-        {
-            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) != before && Read(path) is { } at) return at;
-            Thread.Sleep(15);
-        }
-        return null;
+        Vector3? at = null;
+        Eventually.Within(TimeSpan.FromMilliseconds(400),
+            () => File.Exists(path) && File.GetLastWriteTimeUtc(path) != before && (at = Read(path)) != null, TimeSpan.FromMilliseconds(15));
+        return at;
     }
 
     private static Vector3? Read(string path)

@@ -18,9 +18,8 @@ public sealed class RideTourWindowTests
     [SkippableFact]
     public void Ride_through_the_town_along_the_mountain_road_and_over_the_big_ramp()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
-        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
+        WindowTest.NeedsScreenAndInput();
+        var shots = WindowTest.ShotsFolder;
         using var dir = new TempDir("tarvo-tour");
         string At(string name) => shots != null ? Path.Combine(shots, name) : dir[name];
         string Shot(GameProcess g, string name) => g.Screenshot(At(name));

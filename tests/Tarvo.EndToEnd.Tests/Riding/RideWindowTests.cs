@@ -17,9 +17,8 @@ public sealed class RideWindowTests
     [SkippableFact]
     public void Ride_to_a_fuel_station_refuel_with_the_engine_off_and_keep_distance_and_fuel_after_a_restart()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
-        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
+        WindowTest.NeedsScreenAndInput();
+        var shots = WindowTest.ShotsFolder;
         using var dir = new TempDir("tarvo-ride");
         var data = dir["data"];
         string Shot(string name) => shots != null ? Path.Combine(shots, name) : dir[name];

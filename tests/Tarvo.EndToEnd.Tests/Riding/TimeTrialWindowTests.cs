@@ -25,9 +25,8 @@ public sealed class TimeTrialWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void A_lap_ridden_in_the_window_shows_its_time_its_ghost_and_its_place_in_the_fastest_laps()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
-        Skip.IfNot(Tools.OnPath("xdotool"), "xdotool is not installed (apt-get install xdotool)");
-        var shots = Environment.GetEnvironmentVariable("TARVO_SHOTS") is { Length: > 0 } keep ? keep : null;
+        WindowTest.NeedsScreenAndInput();
+        var shots = WindowTest.ShotsFolder;
         using var dir = new TempDir("tarvo-laps");
         string At(string name) => shots != null ? Path.Combine(shots, name) : dir[name];
         var circuit = new WorldPlan().Circuit;

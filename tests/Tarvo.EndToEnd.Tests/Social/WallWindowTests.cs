@@ -30,7 +30,7 @@ public sealed class WallWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Two_players_see_each_others_messages_in_order_and_their_own_row_marked()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         var fields = MenuFields();
         using var dir = new TempDir("tarvo-wall");
         var server = GameServer.StartAsync(new GameServerOptions { DataDir = dir["server"], ConsoleLogging = false }).GetAwaiter().GetResult();

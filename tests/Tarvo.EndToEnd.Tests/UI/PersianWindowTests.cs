@@ -13,7 +13,7 @@ public sealed class PersianWindowTests
     [InlineData(1920, 1080)]
     public void Persian_labels_read_back_as_words_in_reading_order(int width, int height)
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         using var dir = new TempDir();
         using var game = GameProcess.Start(dir["data"], width, height, "--scene", UiDemoScene.Name);
         game.WaitForWindow();
@@ -30,7 +30,7 @@ public sealed class PersianWindowTests
     [SkippableFact]
     public void Persian_typed_into_a_clicked_field_shows_joined_and_right_to_left()
     {
-        Skip.IfNot(XvfbDisplay.Available, "Xvfb is not installed (apt-get install xvfb)");
+        WindowTest.NeedsScreen();
         var field = ScreenRectOf("UserName", 1280, 720);
         using var dir = new TempDir();
         using var game = GameProcess.Start(dir["data"], 1280, 720, "--scene", UiDemoScene.Name);

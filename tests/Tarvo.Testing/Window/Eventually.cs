@@ -6,15 +6,18 @@ public static class Eventually
     /// <summary>How often a condition outside the test's process is looked at again.</summary>
     public static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>True as soon as the condition holds; false when the timeout passes first.</summary>
-    public static bool Within(TimeSpan timeout, Func<bool> condition)
+    /// <summary>
+    /// True as soon as the condition holds; false when the timeout passes first. It looks again every
+    /// <paramref name="poll"/> (<see cref="Poll"/> unless given: a driver steering the game wants it sooner).
+    /// </summary>
+    public static bool Within(TimeSpan timeout, Func<bool> condition, TimeSpan? poll = null)
     {
         var end = DateTime.UtcNow + timeout;
         while (true)
         {
             if (condition()) return true;
             if (DateTime.UtcNow >= end) return false;
-            Thread.Sleep(Poll);
+            Thread.Sleep(poll ?? Poll);
         }
     }
 

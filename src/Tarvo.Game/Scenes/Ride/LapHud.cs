@@ -12,8 +12,9 @@ namespace Tarvo.Game.Scenes.Ride;
 /// </summary>
 public sealed class LapHud
 {
-    public static readonly Color Faster = Color.FromHex("#4CC38A");
-    public static readonly Color Slower = Color.FromHex("#E5533D");
+    // the dashboard's own green and red, as its full-tank and switch-off notices use them
+    public static readonly Color Faster = RideHud.FuelColor;
+    public static readonly Color Slower = RideHud.HeatColor;
 
     public const string CurrentCaption = "زمان دور";
     public const string LastCaption = "دور قبل";
@@ -33,7 +34,7 @@ public sealed class LapHud
         var split = Ui.Label(panel, "Split", UiRect.At(0, 0, 12, 126, 150, 32), "", 24, TextAlign.Left);
         split.GameObject.SetActive(false);
         var checkpoints = Ui.RtlLabel(panel, "Checkpoints", UiRect.At(1, 0, -12, 128, 160, 28), "", 18);
-        var notice = Ui.Panel(panel, "Void", UiRect.At(0, 0, 0, 174, 330, 40), Color.FromHex("#0E131CD9"));
+        var notice = Ui.Panel(panel, "Void", UiRect.At(0, 0, 0, 174, 330, 40), RideHud.NoticeBack);
         var line = Ui.RtlLabel(notice.GameObject, "Text", UiRect.Fill(4), VoidText, 17);
         line.Align = TextAlign.Center;
         line.Color = Slower;

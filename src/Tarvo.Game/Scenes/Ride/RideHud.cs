@@ -10,6 +10,8 @@ namespace Tarvo.Game.Scenes.Ride;
 public sealed class RideHud
 {
     public static readonly Color GaugeBack = Color.FromHex("#0E131CCC");
+    /// <summary>Behind a one-line notice on the dashboard: the gauges' back, a little less see-through.</summary>
+    public static readonly Color NoticeBack = Color.FromHex("#0E131CD9");
     public static readonly Color RpmColor = Color.FromHex("#F5A524");
     public static readonly Color FuelColor = Color.FromHex("#4CC38A");
     public static readonly Color HeatColor = Color.FromHex("#E5533D");
@@ -70,7 +72,7 @@ public sealed class RideHud
     /// <summary>The first ride's one-line hint on how to move off, under the fuel gauges, clear of the motorcycle and the buttons.</summary>
     private static GameObject HintLine(GameObject canvas)
     {
-        var panel = Ui.Panel(canvas, "ClutchHint", UiRect.At(0, 0, 20, 156, 670, 40), Color.FromHex("#0E131CD9"));
+        var panel = Ui.Panel(canvas, "ClutchHint", UiRect.At(0, 0, 20, 156, 670, 40), NoticeBack);
         var label = Ui.RtlLabel(panel.GameObject, "Text", UiRect.Fill(4), "", 18); // the hint writes itself, with the player's keys
         label.Align = TextAlign.Center;
         label.Color = Ui.Accent;
